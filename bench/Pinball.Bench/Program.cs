@@ -1,0 +1,16 @@
+namespace Pinball.Bench;
+
+/// <summary>Benchmarks by subcommand; each prints "name: value" lines.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var name = args.Length > 0 ? args[0] : "";
+        switch (name)
+        {
+            default:
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: (none yet)");
+                return 2;
+        }
+    }
+}

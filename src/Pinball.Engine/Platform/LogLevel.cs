@@ -1,0 +1,8 @@
+namespace Pinball.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

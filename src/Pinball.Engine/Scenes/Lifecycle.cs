@@ -1,0 +1,285 @@
+namespace Pinball.Engine;
+
+/// <summary>
+/// The rules for when hooks run: creation (Awake), becoming live (OnEnable), Start, stopping being live (OnDisable)
+/// and destruction. Every activation change goes through here.
+/// </summary>
+internal static class Lifecycle
+{
+    private static readonly List<Component> Scratch = new();
+
+    /// <summary>Awakens and enables a component on an active, awakened object (AddComponent at run time).</summary>
+    public static void AwakeAndEnable(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            if (HookTable.Overrides(c, Hook.Awake))
+            {
+                Guard(c, Hook.Awake, c.Awake);
+            }
+        }
+        if (c.enabled && !c.Live && !c.IsDestroyed && c.gameObject.activeInHierarchy)
+        {
+            Enable(c);
+        }
+    }
+
+    /// <summary>
+    /// Creation steps for freshly built objects (a loaded scene, an instantiated copy): every component of every
+    /// object active in the hierarchy, in hierarchy order, stably sorted by execution order.
+    /// </summary>
+    public static void AwakeNewObjects(IEnumerable<GameObject> roots)
+    {
+        var components = new List<Component>();
+        foreach (var root in roots)
+        {
+            Collect(root, components);
+        }
+        var ordered = components
+            .Select((c, i) => (c, i))
+            .OrderBy(p => HookTable.OrderOf(p.c.GetType()))
+            .ThenBy(p => p.i)
+            .Select(p => p.c)
+            .ToList();
+        foreach (var c in ordered)
+        {
+            if (!c.IsDestroyed && c.gameObject.activeInHierarchy)
+            {
+                AwakeAndEnable(c);
+            }
+        }
+    }
+
+    private static void Collect(GameObject go, List<Component> into)
+    {
+        if (!go.activeSelf || go.Awakened)
+        {
+            return;
+        }
+        go.MarkAwakened();
+        foreach (var c in go.Components)
+        {
+            into.Add(c);
+        }
+        foreach (var child in go.transform.Children)
+        {
+            Collect(child.gameObject, into);
+        }
+    }
+
+    public static void EnabledChanged(Component c)
+    {
+        if (!c.Awoken || c.IsDestroyed || !c.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+        if (c.enabled && !c.Live)
+        {
+            Enable(c);
+        }
+        else if (!c.enabled && c.Live)
+        {
+            Disable(c);
+        }
+    }
+
+    /// <summary>An object's activeInHierarchy changed, so did that of every descendant whose own flag is on.</summary>
+    public static void HierarchyActivationChanged(GameObject go, bool active)
+    {
+        if (Runtime.IsLoading(go))
+        {
+            return;
+        }
+        if (active)
+        {
+            AwakeNewObjects([go]);
+            EnableSubtree(go);
+        }
+        else
+        {
+            DisableSubtree(go);
+        }
+    }
+
+    private static void EnableSubtree(GameObject go)
+    {
+        if (!go.activeSelf)
+        {
+            return;
+        }
+        Scratch.Clear();
+        Scratch.AddRange(go.Components);
+        foreach (var c in Scratch.ToArray())
+        {
+            if (c.Awoken && c.enabled && !c.Live && !c.IsDestroyed && go.activeInHierarchy)
+            {
+                Enable(c);
+            }
+        }
+        foreach (var child in go.transform.Children.ToArray())
+        {
+            EnableSubtree(child.gameObject);
+        }
+    }
+
+    private static void DisableSubtree(GameObject go)
+    {
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c.Live)
+            {
+                Disable(c);
+            }
+            Runtime.Coroutines.StopAll(c);
+        }
+        Runtime.RaiseDeactivated(go);
+        foreach (var child in go.transform.Children.ToArray())
+        {
+            if (child.gameObject.activeSelf)
+            {
+                DisableSubtree(child.gameObject);
+            }
+        }
+    }
+
+    public static void Enable(Component c)
+    {
+        c.Live = true;
+        if (HookTable.Overrides(c, Hook.OnEnable))
+        {
+            Guard(c, Hook.OnEnable, c.OnEnable);
+        }
+        if (!c.Live)
+        {
+            return;
+        }
+        if (c.Started)
+        {
+            Runtime.RegisterHooks(c);
+        }
+        else if (!c.StartQueued)
+        {
+            c.StartQueued = true;
+            Runtime.PendingStarts.Add(c);
+        }
+    }
+
+    public static void Disable(Component c)
+    {
+        c.Live = false;
+        Runtime.UnregisterHooks(c);
+        if (HookTable.Overrides(c, Hook.OnDisable))
+        {
+            Guard(c, Hook.OnDisable, c.OnDisable);
+        }
+    }
+
+    /// <summary>Runs Start for components that became live since the last call, then lets them receive per-frame hooks.</summary>
+    public static void RunPendingStarts()
+    {
+        var pending = Runtime.PendingStarts;
+        while (pending.Count > 0)
+        {
+            var batch = pending.ToArray();
+            pending.Clear();
+            foreach (var c in batch)
+            {
+                c.StartQueued = false;
+                if (!c.Live || c.Started)
+                {
+                    continue;
+                }
+                c.Started = true;
+                if (HookTable.Overrides(c, Hook.Start))
+                {
+                    Guard(c, Hook.Start, c.Start);
+                }
+                if (c.Live)
+                {
+                    Runtime.RegisterHooks(c);
+                }
+            }
+        }
+    }
+
+    /// <summary>Destroys a component now: OnDisable if live, OnDestroy if it had awoken.</summary>
+    public static void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        if (c.Live)
+        {
+            Disable(c);
+        }
+        Runtime.Coroutines.StopAll(c);
+        if (c.Awoken && HookTable.Overrides(c, Hook.OnDestroy))
+        {
+            Guard(c, Hook.OnDestroy, c.OnDestroy);
+        }
+        c.IsDestroyed = true;
+        Runtime.RaiseComponentDestroyed(c);
+    }
+
+    public static void DestroyObject(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+        if (go.activeInHierarchy && go.Awakened)
+        {
+            DisableSubtree(go);
+        }
+        DestroyTree(go);
+        var t = go.transform;
+        if (t.parent is not null)
+        {
+            t.parent.RemoveChildOnDestroy(t);
+        }
+        else
+        {
+            go.scene?.RemoveRoot(go);
+        }
+    }
+
+    private static void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.transform.Children.ToArray())
+        {
+            DestroyTree(child.gameObject);
+        }
+        foreach (var c in go.Components.ToArray())
+        {
+            DestroyComponent(c);
+        }
+        go.IsDestroyed = true;
+    }
+
+    /// <summary>A hook that throws is logged with its object and the frame goes on, as engines do.</summary>
+    public static void Guard(Component c, Hook hook, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, $"{hook} of {c.GetType().Name} on {SafePath(c)}");
+        }
+    }
+
+    private static string SafePath(Component c)
+    {
+        try
+        {
+            return c.gameObject.Path;
+        }
+        catch (InvalidOperationException)
+        {
+            return "(detached)";
+        }
+    }
+}
