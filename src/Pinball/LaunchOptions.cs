@@ -1,0 +1,17 @@
+namespace Pinball.App;
+
+/// <summary>What the command line asked for, validated.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    /// <summary>Frames to run before exiting; null runs until the window closes (or forever headless).</summary>
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    /// <summary>A scene of the build list to load instead of the start-up scene.</summary>
+    public string? Scene { get; init; }
+    public string? Screenshot { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool? Fullscreen { get; init; }
+}

@@ -1,0 +1,94 @@
+using System.CommandLine;
+
+namespace Pinball.App;
+
+/// <summary>The command line: options, their checks, and the exit codes (0 done, 1 failure, 2 bad arguments).</summary>
+public static class PinballCommand
+{
+    public const int Ok = 0;
+    public const int Failure = 1;
+    public const int BadArguments = 2;
+
+    public static int Run(string[] args, Func<LaunchOptions, int> launch, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (tests, bots, benchmarks)" };
+        var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source, for repeatable runs", HelpName = "N" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences and logs (default: the user's config folder)", HelpName = "DIR" };
+        var scene = new Option<string?>("--scene") { Description = "Load this scene of the build list instead of the start-up scene", HelpName = "NAME" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save a PNG of the window after the last frame", HelpName = "FILE" };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels", HelpName = "PIXELS" };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels", HelpName = "PIXELS" };
+        var windowed = new Option<bool>("--windowed") { Description = "Start in a window" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen" };
+
+        var root = new RootCommand("Nebula Pinball: a space-themed 3D pinball table.")
+        {
+            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen,
+        };
+        var parsed = root.Parse(args);
+        if (HasHelpOrVersion(parsed) && parsed.Errors.Count == 0)
+        {
+            return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        }
+        var problems = parsed.Errors.Select(e => e.Message).ToList();
+        LaunchOptions? options = null;
+        if (problems.Count == 0)
+        {
+            options = new LaunchOptions
+            {
+                Headless = parsed.GetValue(headless),
+                Frames = parsed.GetValue(frames),
+                Seed = parsed.GetValue(seed),
+                DataDir = parsed.GetValue(dataDir),
+                Scene = parsed.GetValue(scene),
+                Screenshot = parsed.GetValue(screenshot),
+                Width = parsed.GetValue(width),
+                Height = parsed.GetValue(height),
+                Fullscreen = parsed.GetValue(fullscreen) ? true : parsed.GetValue(windowed) ? false : null,
+            };
+            problems.AddRange(Check(options, bothWindowModes: parsed.GetValue(windowed) && parsed.GetValue(fullscreen)));
+        }
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems)
+            {
+                error.WriteLine(p);
+            }
+            error.WriteLine("Run 'pinball --help' for the options.");
+            return BadArguments;
+        }
+        return launch(options!);
+    }
+
+    /// <summary>Combinations the parser cannot see are wrong.</summary>
+    private static IEnumerable<string> Check(LaunchOptions o, bool bothWindowModes)
+    {
+        if (o.Frames is < 1)
+        {
+            yield return "--frames must be at least 1";
+        }
+        if (o.Width is < 64 || o.Height is < 64)
+        {
+            yield return "--width and --height must be at least 64 pixels";
+        }
+        if (o.Screenshot is not null && o.Frames is null)
+        {
+            yield return "--screenshot needs --frames N";
+        }
+        if (o.Screenshot is not null && o.Headless)
+        {
+            yield return "--screenshot needs the window; drop --headless";
+        }
+        if (bothWindowModes)
+        {
+            yield return "choose one of --windowed and --fullscreen";
+        }
+    }
+
+    private static bool HasHelpOrVersion(ParseResult parsed)
+        => parsed.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version");
+}
