@@ -26,7 +26,12 @@ public static class GameRandom
     /// <summary>Uniform in [0, 1], both ends included.</summary>
     public static float value => (NextUInt() >> 8) / (float)((1 << 24) - 1);
 
-    public static float Range(float min, float max) => min + (max - min) * value;
+    /// <summary>Uniform between min and max, both included (either order); rounding never lands outside them.</summary>
+    public static float Range(float min, float max)
+    {
+        var r = min + (max - min) * value;
+        return min <= max ? Math.Clamp(r, min, max) : Math.Clamp(r, max, min);
+    }
 
     /// <summary>Uniform in [min, max); returns min when max &lt;= min.</summary>
     public static int Range(int min, int max)
