@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Pinball.Engine;
 
@@ -7,7 +9,7 @@ namespace Pinball.Engine;
 /// "Localizations/localization"), without extension. A <c>string</c> or <see cref="TextAsset"/> is read from the text
 /// file of that name; any other type from "&lt;path&gt;.json". Each call reads the file again: callers keep what they load.
 /// </summary>
-public static class Resources
+public static partial class Resources
 {
     /// <summary>Extensions a text asset may have, in the order they are looked for.</summary>
     public static readonly IReadOnlyList<string> TextExtensions = [".txt", ".tsv", ".csv", ".json", ".xml", ".yaml", ".bytes"];
@@ -77,14 +79,25 @@ public static class Resources
         catch (JsonException e)
         {
             var line = e.LineNumber is long l ? (int)l + 1 : 0;
-            throw new ResourceLoadException(file, line, e.Path ?? "$", Reason(e), e);
+            throw new ResourceLoadException(file, line, e.Path ?? "$", Reason(e.Message), e);
+        }
+        catch (NotSupportedException e)
+        {
+            // The type itself cannot be read (an interface or abstract member, no usable constructor); the
+            // serializer puts the place into its message only.
+            var place = PlaceInMessage().Match(e.Message);
+            var line = place.Success ? int.Parse(place.Groups[2].Value, CultureInfo.InvariantCulture) + 1 : 0;
+            var field = place.Success ? place.Groups[1].Value : "$";
+            throw new ResourceLoadException(file, line, field, $"{typeof(T).Name} cannot be read from JSON: {Reason(e.Message)}", e);
         }
     }
 
+    [GeneratedRegex(@"Path: (\S+) \| LineNumber: (\d+)")]
+    private static partial Regex PlaceInMessage();
+
     /// <summary>The serializer's message without the path and position it appends, which the exception states itself.</summary>
-    private static string Reason(JsonException e)
+    private static string Reason(string message)
     {
-        var message = e.Message;
         var at = message.IndexOf(" Path: ", StringComparison.Ordinal);
         if (at < 0)
         {

@@ -114,6 +114,23 @@ public sealed class ResourcesTests : IDisposable
         Assert.Contains($"GameData.json: line {line}, field '{field}'", e.Message);
     }
 
+    public sealed class WithInterfaceField
+    {
+        public IDisposable? handle;
+    }
+
+    [Fact]
+    public void A_member_that_json_cannot_build_is_reported_with_file_line_and_field()
+    {
+        Write("Configs/Broken.json", "{ \"handle\": {} }");
+
+        var e = Assert.Throws<ResourceLoadException>(() => Resources.Load<WithInterfaceField>("Configs/Broken"));
+
+        Assert.EndsWith("Broken.json", e.File);
+        Assert.Equal((1, "$.handle"), (e.Line, e.Field));
+        Assert.Contains(nameof(WithInterfaceField), e.Message);
+    }
+
     [Fact]
     public void Path_that_leaves_the_resources_folder_is_refused()
     {
