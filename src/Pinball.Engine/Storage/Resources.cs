@@ -37,8 +37,8 @@ public static partial class Resources
             {
                 return null;
             }
-            var text = File.ReadAllText(textFile);
-            return typeof(T) == typeof(string) ? (T)(object)text : (T)(object)new TextAsset(Path.GetFileName(path), text);
+            var asset = new TextAsset(Path.GetFileName(path), File.ReadAllBytes(textFile));
+            return typeof(T) == typeof(string) ? (T)(object)asset.text : (T)(object)asset;
         }
         var file = FullPath(path + ".json");
         return File.Exists(file) ? Deserialize<T>(file) : null;

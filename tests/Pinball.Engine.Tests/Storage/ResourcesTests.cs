@@ -77,7 +77,7 @@ public sealed class ResourcesTests : IDisposable
     [Fact]
     public void Text_asset_loads_as_string_or_text_asset_from_a_subfolder()
     {
-        Write("Localizations/localization.tsv", "KEY\tEnglish\t中文\nPLAY\tPlay\t开始\n");
+        Write("Localizations/localization.tsv", "\uFEFFKEY\tEnglish\t中文\nPLAY\tPlay\t开始\n");
 
         Assert.Equal("KEY\tEnglish\t中文\nPLAY\tPlay\t开始\n", Resources.Load<string>("Localizations/localization"));
         var asset = Resources.Load<TextAsset>("Localizations/localization");
