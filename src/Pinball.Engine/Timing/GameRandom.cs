@@ -54,6 +54,22 @@ public static class GameRandom
         }
     }
 
+    /// <summary>A uniformly distributed direction (length 1).</summary>
+    public static Vector3 onUnitSphere
+    {
+        get
+        {
+            // Archimedes: a uniform height and a uniform angle give a uniform point on the sphere.
+            var z = Range(-1f, 1f);
+            var angle = Range(0f, MathF.Tau);
+            var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+            return new Vector3(MathF.Cos(angle) * r, MathF.Sin(angle) * r, z);
+        }
+    }
+
+    /// <summary>A uniformly distributed point in the unit ball.</summary>
+    public static Vector3 insideUnitSphere => onUnitSphere * MathF.Cbrt(value);
+
     public static uint NextUInt()
     {
         var result = BitRotate(_s1 * 5, 7) * 9;

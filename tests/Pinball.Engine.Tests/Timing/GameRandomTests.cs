@@ -76,4 +76,20 @@ public sealed class GameRandomTests
         Assert.All(draws, v => Assert.InRange(v, 0f, 1f));
         Assert.True(draws.Distinct().Count() > 9900);
     }
+
+    [Fact]
+    public void Points_on_and_in_the_unit_shapes_stay_on_and_in_them_and_cover_every_side()
+    {
+        GameRandom.InitState(5);
+        var on = Enumerable.Range(0, 2000).Select(_ => GameRandom.onUnitSphere).ToArray();
+        var inside = Enumerable.Range(0, 2000).Select(_ => GameRandom.insideUnitSphere).ToArray();
+        var circle = Enumerable.Range(0, 2000).Select(_ => GameRandom.insideUnitCircle).ToArray();
+
+        Assert.All(on, p => Assert.Equal(1f, p.Length(), 4));
+        Assert.All(inside, p => Assert.InRange(p.Length(), 0f, 1f + 1e-5f));
+        Assert.All(circle, p => Assert.InRange(p.Length(), 0f, 1f + 1e-5f));
+        // Uniform in volume: half of the points lie beyond the radius 0.5^(1/3) (about 0.794).
+        Assert.InRange(inside.Count(p => p.Length() > MathF.Cbrt(0.5f)), 900, 1100);
+        Assert.InRange(Vector3.Abs(on.Aggregate(Vector3.Zero, (a, p) => a + p) / on.Length).Length(), 0f, 0.1f);
+    }
 }
