@@ -6,9 +6,10 @@ namespace Pinball.Engine;
 /// Resumes routines: once per frame after Update for frame and time waits, after each physics step for
 /// <see cref="WaitForFixedUpdate"/>. Rules:
 /// 1. a routine started anywhere runs to its first yield at once and is resumed from the next pass on;
-/// 2. every wait checked in the frame pass (null, game or real seconds, a condition, another routine) ends in a
-///    later frame than the one it began in, so <c>WaitForSeconds(0)</c> still waits one frame;
-/// 3. a routine waiting on another resumes in the same pass in which the other runs to its end;
+/// 2. every wait checked in the frame pass (null, game or real seconds, a condition) ends in a later frame than
+///    the one it began in, so <c>WaitForSeconds(0)</c> still waits one frame;
+/// 3. a routine waiting on another resumes right after the other runs to its end; if the other was stopped, or
+///    had ended before the wait began, at the next frame pass;
 /// 4. no pass resumes a routine twice.
 /// Steady-state passes allocate nothing.
 /// </summary>
