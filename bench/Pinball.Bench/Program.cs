@@ -8,6 +8,7 @@ public static class Program
         var name = args.Length > 0 ? args[0] : "";
         switch (name)
         {
+            case "frame-loop": return FrameLoopCommand.Run();
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'; known: (none yet)");
                 return 2;

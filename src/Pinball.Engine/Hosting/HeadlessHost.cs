@@ -4,6 +4,7 @@ namespace Pinball.Engine;
 /// Runs the frame loop without a window, with a fixed frame time, as fast as the machine allows.
 /// Tests drive it frame by frame; <see cref="BeforeFrame"/> is where scripted input goes.
 /// Creating a host starts a fresh run: every scene, object and routine of a previous run is dropped.
+/// Web addresses opened during a headless run are logged, not opened.
 /// </summary>
 public sealed class HeadlessHost : IFrameHost
 {
@@ -15,6 +16,7 @@ public sealed class HeadlessHost : IFrameHost
         }
         FrameTime = frameTime;
         EngineReset.All();
+        Application.UrlOpener = UrlLauncher.LogOnly;
     }
 
     /// <summary>Real seconds each frame takes (1/60 by default).</summary>

@@ -60,9 +60,18 @@ internal sealed class MessageQueue
         }
     }
 
+    /// <summary>An instance method taking one string, public or not, declared on the type or any base (private ones included).</summary>
     private static MethodInfo? FindMethod(Type type, string name)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(string)]);
-        return m is not null && m.ReturnType == typeof(void) ? m : null;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, flags, [typeof(string)]);
+            if (m is not null)
+            {
+                return m;
+            }
+        }
+        return null;
     }
 }

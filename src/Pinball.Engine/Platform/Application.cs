@@ -1,11 +1,18 @@
+using System.Globalization;
+using System.Reflection;
+
 namespace Pinball.Engine;
 
 /// <summary>
-/// The running application: pause, resume and quit as the host reports them, and facts about the platform.
+/// The running application: pause, resume and quit as the host reports them, facts about the platform, the
+/// player's data folder, and opening web addresses.
 /// </summary>
 public static class Application
 {
     public const string productName = "Nebula Pinball";
+    public const string LogFileName = "pinball.log";
+
+    private static string? _dataDirectory;
 
     public static bool isPaused { get; private set; }
     public static bool isFocused { get; private set; } = true;
@@ -16,7 +23,79 @@ public static class Application
     /// <summary>The frame rate the window host paces to; -1 means the host's default (60).</summary>
     public static int targetFrameRate { get; set; } = -1;
 
+    /// <summary>How a checked http(s) address is opened. Headless hosts log it instead of starting a browser.</summary>
+    internal static Action<string> UrlOpener { get; set; } = UrlLauncher.OpenWithDesktop;
+
+    /// <summary>The desktop platform this runs on; never <see cref="RuntimePlatform.Android"/> or <see cref="RuntimePlatform.IPhonePlayer"/>.</summary>
+    public static RuntimePlatform platform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    public static bool isMobilePlatform => false;
+
+    /// <summary>The user's interface language, from the current UI culture; <see cref="SystemLanguage.Unknown"/> when it names none.</summary>
+    public static SystemLanguage systemLanguage => SystemLanguages.FromCulture(CultureInfo.CurrentUICulture);
+
+    /// <summary>The game's version: the executable's informational version without build metadata.</summary>
+    public static string version { get; } = ReadVersion();
+
+    /// <summary>
+    /// The folder for the player's files (preferences, log, notifications): the user's config folder for the game
+    /// unless <see cref="SetDataDirectory"/> moved it (the --data-dir option). Not created until something is written.
+    /// A process-wide setting: engine resets keep it.
+    /// </summary>
+    public static string persistentDataPath => _dataDirectory ?? DataFolder.Default();
+
+    /// <summary>The same folder as <see cref="persistentDataPath"/>: there is no separate writable data folder on the desktop.</summary>
+    public static string dataPath => persistentDataPath;
+
+    /// <summary>Shipped read-only files beside the executable ("assets/StreamingAssets").</summary>
+    public static string streamingAssetsPath => Path.Combine(AppContext.BaseDirectory, "assets", "StreamingAssets");
+
+    /// <summary>The log file in the data folder; the host opens it with <see cref="Debug.OpenLogFile(string)"/>.</summary>
+    public static string consoleLogPath => Path.Combine(persistentDataPath, LogFileName);
+
+    /// <summary>Moves the data folder (--data-dir); null or empty goes back to the default.</summary>
+    public static void SetDataDirectory(string? directory)
+        => _dataDirectory = string.IsNullOrWhiteSpace(directory) ? null : Path.GetFullPath(directory);
+
     public static void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Opens an absolute http or https address in the desktop's browser, without a shell. Anything else (other
+    /// schemes, relative or malformed addresses) is refused with a log line, since the text may come from outside.
+    /// </summary>
+    public static void OpenURL(string url)
+    {
+        if (!IsWebAddress(url, out var reason))
+        {
+            Debug.LogWarning("OpenURL refused '{0}': {1}", url, reason);
+            return;
+        }
+        UrlOpener(url);
+    }
+
+    internal static bool IsWebAddress(string? url, out string reason)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            reason = "not an absolute address";
+            return false;
+        }
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            reason = $"scheme '{uri.Scheme}' is not http or https";
+            return false;
+        }
+        if (string.IsNullOrEmpty(uri.Host) || url.Any(char.IsControl))
+        {
+            reason = "no host, or control characters";
+            return false;
+        }
+        reason = "";
+        return true;
+    }
 
     /// <summary>Tells components the application went to the background (true) or came back (false).</summary>
     public static void SetPaused(bool paused)
@@ -39,8 +118,27 @@ public static class Application
         Runtime.Broadcast(Hook.OnApplicationFocus, c => c.OnApplicationFocus(focused));
     }
 
-    /// <summary>Delivers OnApplicationQuit to every live component; hosts call it once when the run ends.</summary>
-    internal static void DeliverQuit() => Runtime.Broadcast(Hook.OnApplicationQuit, c => c.OnApplicationQuit());
+    /// <summary>
+    /// Delivers OnApplicationQuit to every live component, then saves preferences that changed since their last
+    /// save, as the platform flushes them at exit. Hosts call it once when the run ends.
+    /// </summary>
+    internal static void DeliverQuit()
+    {
+        Runtime.Broadcast(Hook.OnApplicationQuit, c => c.OnApplicationQuit());
+        Prefs.SaveIfChanged();
+    }
+
+    private static string ReadVersion()
+    {
+        var assembly = Assembly.GetEntryAssembly() ?? typeof(Application).Assembly;
+        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (!string.IsNullOrEmpty(informational))
+        {
+            var plus = informational.IndexOf('+');
+            return plus >= 0 ? informational[..plus] : informational;
+        }
+        return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+    }
 
     internal static void Reset()
     {
@@ -48,5 +146,6 @@ public static class Application
         isFocused = true;
         QuitRequested = false;
         targetFrameRate = -1;
+        UrlOpener = UrlLauncher.OpenWithDesktop;
     }
 }

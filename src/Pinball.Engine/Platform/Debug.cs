@@ -30,19 +30,33 @@ public static class Debug
     public static void LogError(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
     public static void LogError(string format, params object?[] args) => Write(LogLevel.Error, Format(format, args));
     public static void LogFormat(string format, params object?[] args) => Log(format, args);
+    public static void LogWarningFormat(string format, params object?[] args) => LogWarning(format, args);
     public static void LogErrorFormat(string format, params object?[] args) => LogError(format, args);
 
     public static void LogException(Exception e, string? context = null)
         => Write(LogLevel.Error, context is null ? e.ToString() : $"{context}: {e}");
 
-    /// <summary>Opens (appends to) the log file; closes a previous one.</summary>
+    /// <summary>Past this size an opened log file is moved to "&lt;name&gt;.old" first, so logs of many runs stay bounded.</summary>
+    public const long MaxLogFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Opens (appends to) the log file, usually <see cref="Application.consoleLogPath"/>; closes a previous one.
+    /// A file above <see cref="MaxLogFileBytes"/> is kept as "&lt;name&gt;.old" and a new one begun.
+    /// </summary>
     public static void OpenLogFile(string path)
     {
+        var full = System.IO.Path.GetFullPath(path);
         lock (Gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            _file = null;
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+            var existing = new FileInfo(full);
+            if (existing.Exists && existing.Length > MaxLogFileBytes)
+            {
+                File.Move(full, full + ".old", overwrite: true);
+            }
+            _file = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
     }
 
@@ -55,8 +69,48 @@ public static class Debug
         }
     }
 
-    private static string Format(string format, object?[] args)
-        => args.Length == 0 ? format : string.Format(CultureInfo.InvariantCulture, format, args);
+    /// <summary>Formats with the invariant culture; a bad format string is logged as written rather than thrown at the caller.</summary>
+    private static string Format(string format, object?[]? args)
+    {
+        if (args is null || args.Length == 0)
+        {
+            return format;
+        }
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, args);
+        }
+        catch (FormatException)
+        {
+            return $"{format} [bad format; arguments: {string.Join(", ", args)}]";
+        }
+    }
+
+    /// <summary>A log file that stops accepting lines (disk full, removed drive) is closed; logging never throws.</summary>
+    private static void WriteToFile(string prefix, string text)
+    {
+        if (_file is null)
+        {
+            return;
+        }
+        try
+        {
+            _file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff}Z {prefix}{text}"));
+        }
+        catch (IOException)
+        {
+            var broken = _file;
+            _file = null;
+            try
+            {
+                broken.Dispose();
+            }
+            catch (IOException)
+            {
+                // The lines still in its buffer are lost with the file.
+            }
+        }
+    }
 
     private static void Write(LogLevel level, string text)
     {
@@ -76,7 +130,7 @@ public static class Debug
             {
                 Console.Error.WriteLine(prefix + text);
             }
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{text}");
+            WriteToFile(prefix, text);
         }
         MessageLogged?.Invoke(level, text);
     }

@@ -80,7 +80,7 @@ public abstract class Component : EngineObject
 
     public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
 
-    /// <summary>Queues a text for a method of this object's components, delivered between frames.</summary>
+    /// <summary>Queues a text for the named method of the components of the active object named <paramref name="objectName"/>, delivered between frames.</summary>
     public void SendMessage(string objectName, string methodName, string text) => Runtime.Messages.Send(objectName, methodName, text);
 
     protected internal virtual void Awake() { }

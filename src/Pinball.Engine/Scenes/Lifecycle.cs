@@ -51,16 +51,23 @@ internal static class Lifecycle
         }
     }
 
+    /// <summary>
+    /// Components of the active part of the subtree that have not woken yet. Walks below objects that woke before,
+    /// since a child may have been activated while its parent was off, or a component added while its object was.
+    /// </summary>
     private static void Collect(GameObject go, List<Component> into)
     {
-        if (!go.activeSelf || go.Awakened)
+        if (!go.activeSelf)
         {
             return;
         }
         go.MarkAwakened();
         foreach (var c in go.Components)
         {
-            into.Add(c);
+            if (!c.Awoken)
+            {
+                into.Add(c);
+            }
         }
         foreach (var child in go.transform.Children)
         {
@@ -84,7 +91,11 @@ internal static class Lifecycle
         }
     }
 
-    /// <summary>An object's activeInHierarchy changed, so did that of every descendant whose own flag is on.</summary>
+    /// <summary>
+    /// An object's activeInHierarchy changed, so did that of every descendant whose own flag is on. On activation,
+    /// components waking for the first time get Awake and OnEnable first (in creation order), then those that had
+    /// woken before get OnEnable, in hierarchy order.
+    /// </summary>
     public static void HierarchyActivationChanged(GameObject go, bool active)
     {
         if (Runtime.IsLoading(go))

@@ -27,8 +27,12 @@ public sealed class Coroutine
     internal double WaitUntilTime;
     internal Coroutine? WaitingOn;
     internal Func<bool>? Condition;
-    /// <summary>The frame in which the routine last yielded; a next-frame wait resumes in a later one.</summary>
+    /// <summary>The frame in which the routine last yielded; waits checked in the frame pass end in a later one.</summary>
     internal int YieldFrame;
+    /// <summary>The scheduler pass that last resumed it, so no pass resumes a routine twice.</summary>
+    internal int ResumedPass;
+    /// <summary>A routine waiting on this one, resumed as soon as this one ends (others see it at their next pass).</summary>
+    internal Coroutine? Waiter;
 
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }

@@ -4,13 +4,20 @@ namespace Pinball.Engine;
 
 /// <summary>
 /// Resumes routines: once per frame after Update for frame and time waits, after each physics step for
-/// <see cref="WaitForFixedUpdate"/>. A routine started during a pass first runs to its first yield at once and
-/// is resumed from the next pass on. Steady-state passes allocate nothing.
+/// <see cref="WaitForFixedUpdate"/>. Rules:
+/// 1. a routine started anywhere runs to its first yield at once and is resumed from the next pass on;
+/// 2. every wait checked in the frame pass (null, game or real seconds, a condition) ends in a later frame than
+///    the one it began in, so <c>WaitForSeconds(0)</c> still waits one frame;
+/// 3. a routine waiting on another resumes right after the other runs to its end; if the other was stopped, or
+///    had ended before the wait began, at the next frame pass;
+/// 4. no pass resumes a routine twice.
+/// Steady-state passes allocate nothing.
 /// </summary>
 internal sealed class CoroutineScheduler
 {
     private readonly List<Coroutine> _running = new();
     private bool _hasDone;
+    private int _pass;
 
     public int Count => _running.Count;
 
@@ -54,11 +61,12 @@ internal sealed class CoroutineScheduler
     /// <summary>The per-frame pass, after Update.</summary>
     public void ResumeFrame()
     {
+        _pass++;
         var n = _running.Count;
         for (var i = 0; i < n; i++)
         {
             var co = _running[i];
-            if (!co.IsDone && IsReady(co))
+            if (!co.IsDone && co.ResumedPass != _pass && IsReady(co))
             {
                 Advance(co);
             }
@@ -69,11 +77,12 @@ internal sealed class CoroutineScheduler
     /// <summary>The pass after a physics step, for routines waiting on it.</summary>
     public void ResumeFixed()
     {
+        _pass++;
         var n = _running.Count;
         for (var i = 0; i < n; i++)
         {
             var co = _running[i];
-            if (!co.IsDone && co.Wait == Coroutine.WaitKind.FixedStep)
+            if (!co.IsDone && co.ResumedPass != _pass && co.Wait == Coroutine.WaitKind.FixedStep)
             {
                 Advance(co);
             }
@@ -81,9 +90,9 @@ internal sealed class CoroutineScheduler
         Compact();
     }
 
-    private static bool IsReady(Coroutine co) => co.Wait switch
+    private static bool IsReady(Coroutine co) => Time.frameCount > co.YieldFrame && co.Wait switch
     {
-        Coroutine.WaitKind.NextFrame => Time.frameCount > co.YieldFrame,
+        Coroutine.WaitKind.NextFrame => true,
         Coroutine.WaitKind.GameTime => Time.timeAsDouble >= co.WaitUntilTime,
         Coroutine.WaitKind.RealTime => Time.unscaledTimeAsDouble >= co.WaitUntilTime,
         Coroutine.WaitKind.Routine => co.WaitingOn!.IsDone,
@@ -93,6 +102,7 @@ internal sealed class CoroutineScheduler
 
     private void Advance(Coroutine co)
     {
+        co.ResumedPass = _pass;
         bool more;
         try
         {
@@ -107,6 +117,7 @@ internal sealed class CoroutineScheduler
         {
             co.IsDone = true;
             _hasDone = true;
+            ResumeWaiter(co);
             return;
         }
         co.YieldFrame = Time.frameCount;
@@ -129,12 +140,10 @@ internal sealed class CoroutineScheduler
                 co.Wait = Coroutine.WaitKind.FixedStep;
                 break;
             case Coroutine other:
-                co.Wait = Coroutine.WaitKind.Routine;
-                co.WaitingOn = other;
+                WaitOn(co, other);
                 break;
             case IEnumerator nested:
-                co.Wait = Coroutine.WaitKind.Routine;
-                co.WaitingOn = Start(co.Owner, nested);
+                WaitOn(co, Start(co.Owner, nested));
                 break;
             case WaitUntil until:
                 co.Wait = Coroutine.WaitKind.Condition;
@@ -143,6 +152,26 @@ internal sealed class CoroutineScheduler
             default:
                 co.Wait = Coroutine.WaitKind.NextFrame;
                 break;
+        }
+    }
+
+    private static void WaitOn(Coroutine co, Coroutine other)
+    {
+        co.Wait = Coroutine.WaitKind.Routine;
+        co.WaitingOn = other;
+        if (!other.IsDone)
+        {
+            other.Waiter ??= co;
+        }
+    }
+
+    private void ResumeWaiter(Coroutine ended)
+    {
+        var waiter = ended.Waiter;
+        ended.Waiter = null;
+        if (waiter is not null && !waiter.IsDone && waiter.Wait == Coroutine.WaitKind.Routine && waiter.WaitingOn == ended)
+        {
+            Advance(waiter);
         }
     }
 

@@ -26,7 +26,12 @@ public static class GameRandom
     /// <summary>Uniform in [0, 1], both ends included.</summary>
     public static float value => (NextUInt() >> 8) / (float)((1 << 24) - 1);
 
-    public static float Range(float min, float max) => min + (max - min) * value;
+    /// <summary>Uniform between min and max, both included (either order); rounding never lands outside them.</summary>
+    public static float Range(float min, float max)
+    {
+        var r = min + (max - min) * value;
+        return min <= max ? Math.Clamp(r, min, max) : Math.Clamp(r, max, min);
+    }
 
     /// <summary>Uniform in [min, max); returns min when max &lt;= min.</summary>
     public static int Range(int min, int max)
@@ -48,6 +53,22 @@ public static class GameRandom
             return new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
         }
     }
+
+    /// <summary>A uniformly distributed direction (length 1).</summary>
+    public static Vector3 onUnitSphere
+    {
+        get
+        {
+            // Archimedes: a uniform height and a uniform angle give a uniform point on the sphere.
+            var z = Range(-1f, 1f);
+            var angle = Range(0f, MathF.Tau);
+            var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+            return new Vector3(MathF.Cos(angle) * r, MathF.Sin(angle) * r, z);
+        }
+    }
+
+    /// <summary>A uniformly distributed point in the unit ball.</summary>
+    public static Vector3 insideUnitSphere => onUnitSphere * MathF.Cbrt(value);
 
     public static uint NextUInt()
     {

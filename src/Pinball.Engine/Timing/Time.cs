@@ -47,12 +47,18 @@ public static class Time
     }
 
     /// <summary>Starts a frame: advances real time by <paramref name="realDelta"/> and game time by its scaled, clamped share.</summary>
+    /// <remarks>The clamp applies to the scaled step, so a fast-forward time scale cannot push more than
+    /// maximumDeltaTime of game time (and its fixed steps) into one frame. A negative or NaN delta counts as 0.</remarks>
     internal static void BeginFrame(float realDelta)
     {
+        if (!(realDelta > 0f))
+        {
+            realDelta = 0f;
+        }
         frameCount++;
         _unscaledDeltaTime = realDelta;
         _unscaledTime += realDelta;
-        _deltaTime = MathF.Min(realDelta, maximumDeltaTime) * _timeScale;
+        _deltaTime = MathF.Min(realDelta * _timeScale, maximumDeltaTime);
         _time += _deltaTime;
     }
 

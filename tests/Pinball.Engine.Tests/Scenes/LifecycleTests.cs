@@ -17,6 +17,41 @@ public sealed class LifecycleTests
         protected internal override void OnDestroy() => Log.Add($"{label}.OnDestroy");
     }
 
+    /// <summary>Deactivates the object named in <see cref="Target"/> from its Awake.</summary>
+    private sealed class Deactivator : Component
+    {
+        public static string Target = "";
+        protected internal override void Awake()
+        {
+            Log.Add("Deactivator.Awake");
+            GameObject.Find(Target)?.SetActive(false);
+        }
+    }
+
+    /// <summary>Destroys the object named in <see cref="Target"/> from its Update or, failing that, its OnDestroy.</summary>
+    private sealed class Destroyer : Component
+    {
+        public static string Target = "";
+        public bool inDestroy;
+        protected internal override void Update()
+        {
+            if (!inDestroy)
+            {
+                Log.Add("Destroyer.Update");
+                EngineObject.Destroy(GameObject.Find(Target));
+            }
+        }
+        protected internal override void LateUpdate() => Log.Add("Destroyer.LateUpdate");
+        protected internal override void OnDestroy()
+        {
+            Log.Add("Destroyer.OnDestroy");
+            if (inDestroy)
+            {
+                EngineObject.Destroy(GameObject.Find(Target));
+            }
+        }
+    }
+
     [ExecutionOrder(-100)]
     private sealed class Early : Component
     {
@@ -27,6 +62,152 @@ public sealed class LifecycleTests
     {
         Recorder.NextLabel = label;
         return go.AddComponent<Recorder>();
+    }
+
+    /// <summary>Builds objects as a scene load does (creation steps after everything exists), then clears the log.</summary>
+    private static void Load(Action build)
+    {
+        var scene = new Scene("Test");
+        Runtime.AddScene(scene);
+        Runtime.ActiveScene = scene;
+        Runtime.BeginLoading(scene);
+        build();
+        Runtime.EndLoading();
+        Lifecycle.AwakeNewObjects(scene.RootObjects);
+    }
+
+    private static GameObject Child(string name, GameObject parent)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform);
+        return go;
+    }
+
+    public static TheoryData<string, Action<HeadlessHost>, string[]> Scenarios => new()
+    {
+        {
+            "child loaded inactive is activated while its parent is off, and wakes when the parent comes on",
+            host =>
+            {
+                GameObject p = null!, c = null!;
+                Load(() =>
+                {
+                    p = new GameObject("P");
+                    c = Child("C", p);
+                    Add(p, "p");
+                    Add(c, "c");
+                    c.SetActive(false);
+                });
+                host.Step();
+                Log.Clear();
+                p.SetActive(false);
+                c.SetActive(true);
+                Log.Add("-");
+                p.SetActive(true);
+                host.Step();
+            },
+            ["p.OnDisable", "-", "c.Awake", "c.OnEnable", "p.OnEnable", "c.Start", "p.Update", "c.Update"]
+        },
+        {
+            "an object deactivated by an earlier Awake of the same load wakes when it is activated",
+            host =>
+            {
+                GameObject later = null!;
+                Deactivator.Target = "Later";
+                Load(() =>
+                {
+                    new GameObject("First").AddComponent<Deactivator>();
+                    later = new GameObject("Later");
+                    Add(later, "later");
+                });
+                Log.Add("-");
+                later.SetActive(true);
+                host.Step();
+            },
+            ["Deactivator.Awake", "-", "later.Awake", "later.OnEnable", "later.Start", "later.Update"]
+        },
+        {
+            "a component added to a deactivated object wakes when the object is activated",
+            host =>
+            {
+                var go = new GameObject("Pooled");
+                go.SetActive(false);
+                Add(go, "added");
+                host.Step();
+                Log.Add("-");
+                go.SetActive(true);
+                host.Step();
+            },
+            ["-", "added.Awake", "added.OnEnable", "added.Start", "added.Update"]
+        },
+        {
+            "disabling and enabling a component repeats OnDisable and OnEnable but never Awake or Start",
+            host =>
+            {
+                var r = Add(new GameObject("A"), "a");
+                host.Step();
+                r.enabled = false;
+                host.Step();
+                r.enabled = true;
+                host.Step();
+            },
+            ["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.OnDisable", "a.OnEnable", "a.Update"]
+        },
+        {
+            "an object deactivated before its first frame starts only once it is active again",
+            host =>
+            {
+                var go = new GameObject("A");
+                Add(go, "a");
+                go.SetActive(false);
+                host.Step(2);
+                Log.Add("-");
+                go.SetActive(true);
+                host.Step();
+            },
+            ["a.Awake", "a.OnEnable", "a.OnDisable", "-", "a.OnEnable", "a.Start", "a.Update"]
+        },
+        {
+            "an object destroyed in Update still gets this frame's LateUpdate and goes at the frame's end",
+            host =>
+            {
+                Destroyer.Target = "Destroyer";
+                new GameObject("Destroyer").AddComponent<Destroyer>();
+                host.Step();
+                Log.Add(GameObject.Find("Destroyer") is null ? "gone" : "still there");
+                host.Step();
+            },
+            ["Destroyer.Update", "Destroyer.LateUpdate", "Destroyer.OnDestroy", "gone"]
+        },
+        {
+            "an object destroyed by an OnDestroy goes in the same end-of-frame pass",
+            host =>
+            {
+                Destroyer.Target = "Victim";
+                var victim = new GameObject("Victim");
+                Add(victim, "victim");
+                var d = new GameObject("D").AddComponent<Destroyer>();
+                d.inDestroy = true;
+                host.Step();
+                Log.Clear();
+                EngineObject.Destroy(d.gameObject);
+                host.Step();
+                Log.Add(victim.IsDestroyed ? "victim destroyed" : "victim alive");
+            },
+            ["victim.Update", "Destroyer.LateUpdate", "Destroyer.OnDestroy", "victim.OnDisable", "victim.OnDestroy", "victim destroyed"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenarios))]
+    public void Hook_order(string scenario, Action<HeadlessHost> script, string[] expected)
+    {
+        Log.Clear();
+        var host = new HeadlessHost();
+
+        script(host);
+
+        Assert.True(expected.SequenceEqual(Log), $"{scenario}\nexpected: {string.Join(", ", expected)}\nactual:   {string.Join(", ", Log)}");
     }
 
     [Fact]
