@@ -91,7 +91,7 @@ internal sealed class SceneBuilder
     {
         if (node.TryGetProperty("include", out var include))
         {
-            CheckKeys(node, ["include"], parent, "an include entry has only \"include\"");
+            CheckKeys(node, ["include"], parent?.gameObject.Path, "; an include entry has only \"include\"");
             if (_source.Included(include).Root.TryGetProperty("objects", out var objects))
             {
                 BuildList(objects, parent);
@@ -103,7 +103,7 @@ internal sealed class SceneBuilder
 
     private GameObject Create(SceneNode node, Transform? parent, string? defaultName)
     {
-        CheckKeys(node, ObjectKeys, parent, null);
+        CheckKeys(node, ObjectKeys, IntendedPath(node, parent, defaultName), null);
         var name = node.TryGetProperty("name", out var nameNode) ? ReadName(nameNode, parent) : defaultName
             ?? throw Error(node, parent, "an object needs a \"name\"");
         var go = new GameObject(name);
@@ -117,7 +117,7 @@ internal sealed class SceneBuilder
 
     private GameObject Place(SceneNode node, Transform? parent)
     {
-        CheckKeys(node, PlacementKeys, parent, null);
+        CheckKeys(node, PlacementKeys, IntendedPath(node, parent, null), null);
         node.TryGetProperty("template", out var templateNode);
         var templateName = templateNode.Kind == JsonValueKind.String ? templateNode.Element.GetString()! : "";
         if (!_source.Templates.TryGetValue(templateName, out var body))
@@ -162,7 +162,7 @@ internal sealed class SceneBuilder
             var target = instance.transform.Find(path)
                 ?? throw _reader.Error(change, SiteOf(instance),
                     $"override path '{path}' names no object inside the template; its children: {ChildNames(instance.transform, path)}");
-            CheckKeys(change, ObjectKeys, target, null);
+            CheckKeys(change, ObjectKeys, target.gameObject.Path, null);
             Apply(target.gameObject, change, matchComponents: true);
         }
     }
@@ -316,16 +316,24 @@ internal sealed class SceneBuilder
         return name.IndexOfAny(['/', '#']) < 0 ? name : throw Error(node, parent, $"the name '{name}' contains '/' or '#', which reference paths use");
     }
 
-    private void CheckKeys(SceneNode node, string[] allowed, Transform? at, string? note)
+    private static void CheckKeys(SceneNode node, string[] allowed, string? objectPath, string? note)
     {
         foreach (var (key, value) in node.Properties())
         {
             if (!allowed.Contains(key))
             {
                 var extra = note ?? (key is "template" or "overrides" ? "; \"template\" and \"overrides\" go on a template placement, not inside an override" : "");
-                throw Error(value, at, $"unknown key \"{key}\"{extra}; known keys: {string.Join(", ", allowed)}");
+                throw new SceneFileException(value.FilePath, value.Line, objectPath, null,
+                    $"unknown key \"{key}\"{extra}; known keys: {string.Join(", ", allowed)}");
             }
         }
+    }
+
+    /// <summary>The path an object will have, for errors found before it exists.</summary>
+    private static string? IntendedPath(SceneNode node, Transform? parent, string? defaultName)
+    {
+        var name = node.TryGetProperty("name", out var n) && n.Kind == JsonValueKind.String ? n.Element.GetString() : defaultName;
+        return name is null ? parent?.gameObject.Path : $"{parent?.gameObject.Path}/{name}";
     }
 
     private SceneFileException Error(SceneNode node, Transform? at, string problem)

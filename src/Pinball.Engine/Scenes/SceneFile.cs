@@ -61,7 +61,11 @@ internal sealed class SceneFile
         catch (JsonException e)
         {
             var line = e.LineNumber is { } l ? (int)l + 1 : (int?)null;
-            throw new SceneFileException(path, line, null, null, $"malformed JSON: {e.Message}", e);
+            // The parser's own message ends with 0-based positions; the line is already in front, 1-based.
+            var message = e.Message;
+            var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            var column = e.BytePositionInLine is { } c ? $" (column {c + 1})" : "";
+            throw new SceneFileException(path, line, null, null, $"malformed JSON{column}: {(cut > 0 ? message[..cut] : message)}", e);
         }
         return new SceneFile(path, document, MapOffsets(bytes), LineStarts(bytes));
     }

@@ -13,7 +13,7 @@ namespace Pinball.Engine;
 /// an object or array. A string that names an entry of the scene's "assets" section never reaches the reader: the
 /// field gets that shared asset. An "assets" entry <c>{ "type": "Material", ... }</c> is made by the reader of the
 /// type named there, with the whole entry as its value. The writer turns a value back into JSON for the scene
-/// writer; without one, only named assets can be written.
+/// writer, or returns null if it cannot; named assets are always written by name.
 /// </remarks>
 public static class SceneValueConverters
 {

@@ -37,8 +37,10 @@ internal sealed class SceneValueWriter
             case Vector4 v:
                 return Numbers(v.X, v.Y, v.Z, v.W);
             case Quaternion q:
+                // Euler angles come back from a quaternion with float noise (76 as 75.99999); a ten-thousandth of a
+                // degree is finer than anything authored, and keeps writing stable across round trips.
                 var euler = EulerAngles.FromQuaternion(q);
-                return Numbers(euler.X, euler.Y, euler.Z);
+                return Numbers(Degrees(euler.X), Degrees(euler.Y), Degrees(euler.Z));
             case Color c:
                 return c.IsExactIn8Bits ? JsonValue.Create(c.a == 1f ? c.ToHex()[..7] : c.ToHex()) : Numbers(c.r, c.g, c.b, c.a);
             case GameObject go:
@@ -58,9 +60,8 @@ internal sealed class SceneValueWriter
         }
         if (SceneValueConverters.Find(type) is { } converter)
         {
-            return converter.Write is { } write
-                ? write(value)
-                : throw new InvalidOperationException($"{where}: a {type.Name} that is not a named asset cannot be written (its converter has no writer)");
+            return converter.Write?.Invoke(value)
+                ?? throw new InvalidOperationException($"{where}: this {type.Name} is not a named asset and its converter cannot write it");
         }
         if (value is IList list && (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))))
         {
@@ -86,6 +87,12 @@ internal sealed class SceneValueWriter
             obj[f.Name] = Write(f.GetValue(value), $"{where}.{f.Name}");
         }
         return obj;
+    }
+
+    private static float Degrees(float angle)
+    {
+        var rounded = MathF.Round(angle, 4);
+        return rounded >= 360f ? rounded - 360f : rounded;
     }
 
     private static JsonArray Numbers(params float[] values)
