@@ -139,6 +139,12 @@ internal sealed class SceneBuilder
         {
             go = BuildEntry(body, parent, templateName)!;
         }
+        catch (SceneFileException e) when (!e.Problem.Contains("(placing template"))
+        {
+            // The error points into the template's file; say which placement was being built.
+            var at = templateNode.Line is { } line ? $"{templateNode.FilePath}:{line}" : templateNode.FilePath;
+            throw new SceneFileException(e.File, e.Line, e.ObjectPath, e.Field, $"{e.Problem} (placing template '{templateName}' at {at})", e.InnerException);
+        }
         finally
         {
             _templateChain.RemoveAt(_templateChain.Count - 1);

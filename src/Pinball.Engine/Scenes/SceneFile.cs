@@ -67,7 +67,8 @@ internal sealed class SceneFile
             var column = e.BytePositionInLine is { } c ? $" (column {c + 1})" : "";
             throw new SceneFileException(path, line, null, null, $"malformed JSON{column}: {(cut > 0 ? message[..cut] : message)}", e);
         }
-        return new SceneFile(path, document, MapOffsets(bytes), LineStarts(bytes));
+        var lineStarts = LineStarts(bytes);
+        return new SceneFile(path, document, MapOffsets(bytes, path, lineStarts), lineStarts);
     }
 
     /// <summary>1-based line of the value at <paramref name="pointer"/> (of its property name inside objects).</summary>
@@ -77,7 +78,12 @@ internal sealed class SceneFile
         {
             return null;
         }
-        var i = _lineStarts.BinarySearch(offset);
+        return LineAt(_lineStarts, offset);
+    }
+
+    private static int LineAt(List<long> lineStarts, long offset)
+    {
+        var i = lineStarts.BinarySearch(offset);
         return (i >= 0 ? i : ~i - 1) + 1;
     }
 
@@ -94,7 +100,8 @@ internal sealed class SceneFile
         return starts;
     }
 
-    private static Dictionary<string, long> MapOffsets(byte[] bytes)
+    /// <summary>Offsets of every value by pointer; a key given twice in one object is an error (the DOM would keep one silently).</summary>
+    private static Dictionary<string, long> MapOffsets(byte[] bytes, string path, List<long> lineStarts)
     {
         var offsets = new Dictionary<string, long>();
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -107,7 +114,11 @@ internal sealed class SceneFile
             {
                 case JsonTokenType.PropertyName:
                     property = SceneNode.Escape(reader.GetString()!);
-                    offsets.TryAdd(stack.Peek().Pointer + "/" + property, reader.TokenStartIndex);
+                    if (!offsets.TryAdd(stack.Peek().Pointer + "/" + property, reader.TokenStartIndex))
+                    {
+                        throw new SceneFileException(path, LineAt(lineStarts, reader.TokenStartIndex), null, null,
+                            $"the key \"{reader.GetString()}\" appears twice in one object");
+                    }
                     break;
                 case JsonTokenType.EndObject:
                 case JsonTokenType.EndArray:

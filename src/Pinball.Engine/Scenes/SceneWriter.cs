@@ -49,6 +49,10 @@ public static class SceneWriter
 
     private static JsonObject WriteObject(GameObject go, SceneValueWriter values)
     {
+        if (go.name.Length == 0 || go.name.IndexOfAny(['/', '#']) >= 0)
+        {
+            throw new InvalidOperationException($"cannot write {go.Path}: a scene file's object names are non-empty and free of '/' and '#'");
+        }
         var obj = new JsonObject { ["name"] = go.name };
         if (go.tag != GameObject.Untagged)
         {

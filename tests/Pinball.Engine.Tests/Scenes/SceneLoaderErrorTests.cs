@@ -27,6 +27,7 @@ public sealed class SceneLoaderErrorTests
     {
         // case, scene text, text on the line the error must name, object path, field, parts of the message
         { "malformed JSON", "{\n  \"objects\": [\n    { \"name\": \"A\" }\n    { \"name\": \"B\" }\n  ]\n}", "\"B\"", null, null, ["malformed JSON (column 5)", "Expected either ','"] },
+        { "key given twice", "{ \"objects\": [\n  { \"name\": \"A\",\n    \"name\": \"B\" }] }", "\"B\"", null, null, ["the key \"name\" appears twice"] },
         { "unknown component type", WithComponents("""{ "type": "Gadgett" }"""), "Gadgett", "/A", "Gadgett",
             ["unknown component type 'Gadgett'", "known component types: Gadget,"] },
         { "ambiguous component type", WithComponents("""{ "type": "Twin" }"""), "Twin", "/A", "Twin",
