@@ -1,0 +1,144 @@
+namespace Pinball.Engine;
+
+/// <summary>
+/// The build list and the loaded scene. Loading a scene replaces every loaded scene except the objects kept with
+/// <see cref="EngineObject.DontDestroyOnLoad"/>; a scene that fails to load leaves the loaded one as it was.
+/// </summary>
+/// <remarks>
+/// Order of a load: read and build the new scene (nothing runs yet), destroy the old scenes' objects (OnDisable,
+/// OnDestroy), make the new scene active (its physics rate becomes <see cref="Time.fixedDeltaTime"/>), run its
+/// creation steps (Awake, OnEnable), raise <see cref="sceneLoaded"/>; Start follows before the first update.
+/// <see cref="LoadScene(int)"/> does all of it at once, also when called from a hook; the caller's own object may
+/// be gone when it returns.
+/// </remarks>
+public static class SceneManager
+{
+    private static readonly SceneLoadSystem Loads = new();
+    private static string? _scenesFolder;
+    private static BuildList? _buildList;
+
+    static SceneManager()
+    {
+        EngineReset.Resetting += Reset;
+    }
+
+    /// <summary>Raised after a scene was loaded and its creation steps ran.</summary>
+    public static event Action<Scene>? sceneLoaded;
+
+    /// <summary>The folder holding the scene files and BuildList.json; "assets/Scenes" next to the executable unless set.</summary>
+    public static string ScenesFolder
+    {
+        get => _scenesFolder ?? DefaultScenesFolder;
+        set
+        {
+            _scenesFolder = value;
+            _buildList = null;
+        }
+    }
+
+    public static string DefaultScenesFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Scenes");
+
+    public static int sceneCountInBuildSettings => List.Count;
+
+    /// <summary>The scene new objects go to; null before any scene exists.</summary>
+    public static Scene? GetActiveScene() => Runtime.ActiveScene;
+
+    /// <summary>Makes a loaded scene the active one; its physics rate becomes the fixed step.</summary>
+    public static bool SetActiveScene(Scene scene)
+    {
+        if (!scene.isLoaded)
+        {
+            return false;
+        }
+        Runtime.ActiveScene = scene;
+        Time.fixedDeltaTime = 1f / scene.physicsSettings.fixedRate;
+        return true;
+    }
+
+    public static string GetScenePathByBuildIndex(int buildIndex) => List.Paths[CheckIndex(buildIndex)];
+
+    /// <summary>The build index of the scene with this name, or -1.</summary>
+    public static int GetBuildIndexByName(string name) => List.IndexOf(name);
+
+    public static Scene LoadScene(int buildIndex)
+    {
+        var path = GetScenePathByBuildIndex(buildIndex);
+        var built = SceneBuilder.Build(SceneSource.Read(path), buildIndex);
+        Replace(built);
+        return built;
+    }
+
+    public static Scene LoadScene(string name) => LoadScene(IndexByName(name));
+
+    /// <summary>Starts loading over the next frames; see <see cref="AsyncOperation"/>.</summary>
+    public static AsyncOperation LoadSceneAsync(int buildIndex)
+    {
+        var op = new AsyncOperation(GetScenePathByBuildIndex(buildIndex), buildIndex);
+        Loads.Enqueue(op);
+        return op;
+    }
+
+    public static AsyncOperation LoadSceneAsync(string name) => LoadSceneAsync(IndexByName(name));
+
+    /// <summary>Loads a scene file that need not be in the build list, replacing the loaded scenes.</summary>
+    public static Scene LoadSceneFile(string path)
+    {
+        var built = SceneBuilder.Build(SceneSource.Read(path));
+        Replace(built);
+        return built;
+    }
+
+    /// <summary>Adds a built scene to the loaded ones and makes it active, leaving the others (tests, tools).</summary>
+    internal static void Add(Scene built)
+    {
+        Runtime.AddScene(built);
+        SetActiveScene(built);
+        Lifecycle.AwakeNewObjects(built.RootObjects.ToArray());
+        sceneLoaded?.Invoke(built);
+    }
+
+    /// <summary>Unloads every scene but the kept objects, then adds the built one.</summary>
+    internal static void Replace(Scene built)
+    {
+        var persistent = Runtime.Persistent;
+        foreach (var old in Runtime.Scenes.ToArray())
+        {
+            if (old != persistent)
+            {
+                Runtime.DestroySceneObjects(old);
+                Runtime.RemoveScene(old);
+            }
+        }
+        Add(built);
+    }
+
+    private static BuildList List => _buildList ??= BuildList.Read(ScenesFolder);
+
+    private static int CheckIndex(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= List.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex,
+                $"build index {buildIndex} is not in the build list ({List.Path} has {List.Count} scenes)");
+        }
+        return buildIndex;
+    }
+
+    private static int IndexByName(string name)
+    {
+        var index = List.IndexOf(name);
+        if (index < 0)
+        {
+            var names = Enumerable.Range(0, List.Count).Select(List.NameAt);
+            throw new ArgumentException($"no scene '{name}' in the build list ({List.Path}); its scenes: {NearestNames.List(name, names)}", nameof(name));
+        }
+        return index;
+    }
+
+    private static void Reset()
+    {
+        Loads.Clear();
+        _buildList = null;
+        sceneLoaded = null;
+    }
+}
