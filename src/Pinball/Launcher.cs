@@ -1,11 +1,91 @@
 namespace Pinball.App;
 
-/// <summary>Picks a host for the options and runs the game in it.</summary>
+/// <summary>Prepares the data folder, the log and the random source, picks a host and runs the game in it.</summary>
 public static class Launcher
 {
     public static int Launch(LaunchOptions options)
     {
-        Console.Error.WriteLine("not built yet");
+        try
+        {
+            PrepareRun(options);
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e)
+        {
+            // One clear line for the player; the whole story goes to the log file.
+            return Fail(e.Message, e);
+        }
+        finally
+        {
+            Debug.CloseLogFile();
+        }
+    }
+
+    private static void PrepareRun(LaunchOptions options)
+    {
+        Application.SetDataDirectory(options.DataDir);
+        Debug.OpenLogFile(Application.consoleLogPath);
+        GameRandom.InitState(options.Seed ?? Environment.TickCount);
+        // Scene files name the game's components; make sure the game's assembly is loaded before the first scene.
+        _ = typeof(Pinball.Platform.MainSceneLoader).Assembly;
+    }
+
+    /// <summary>Hosts reset the engine when they are made, so preferences open after the host exists.</summary>
+    private static void OpenStorage() => Prefs.Open(Prefs.DefaultFilePath);
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        var host = new HeadlessHost();
+        OpenStorage();
+        LoadFirstScene(options);
+        Console.CancelKeyPress += OnCancel;
+        try
+        {
+            var frames = 0;
+            while (!Application.QuitRequested && (options.Frames is not { } n || frames < n))
+            {
+                host.Step();
+                frames++;
+            }
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancel;
+            host.Quit();
+        }
+        return PinballCommand.Ok;
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        Console.Error.WriteLine("the window is not built yet: run with --headless");
+        return PinballCommand.Failure;
+    }
+
+    private static void LoadFirstScene(LaunchOptions options)
+    {
+        if (options.Scene is null)
+        {
+            SceneManager.LoadScene(0);
+        }
+        else
+        {
+            SceneManager.LoadScene(options.Scene);
+        }
+    }
+
+    private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // The first Ctrl+C ends the run cleanly (saving preferences); a second one kills the process.
+        e.Cancel = !Application.QuitRequested;
+        Application.Quit();
+    }
+
+    private static int Fail(string message, Exception e)
+    {
+        Debug.WriteToConsole = false;
+        Debug.LogException(e);
+        Console.Error.WriteLine($"error: {message}");
         return PinballCommand.Failure;
     }
 }

@@ -1,0 +1,38 @@
+using Pinball.App;
+
+namespace Pinball.Game.Tests.App;
+
+public sealed class LauncherTests
+{
+    [Fact]
+    public void Headless_run_goes_from_the_startup_scene_to_the_main_scene_and_exits_0()
+    {
+        var dir = Directory.CreateTempSubdirectory("pinball-launch-").FullName;
+        try
+        {
+            var code = Launcher.Launch(new LaunchOptions { Headless = true, Frames = 30, DataDir = dir, Seed = 1 });
+
+            Assert.Equal(0, code);
+            Assert.Equal(1, SceneManager.GetActiveScene()?.buildIndex);
+            Assert.True(File.Exists(Path.Combine(dir, "pinball.log")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Unknown_scene_fails_with_exit_1()
+    {
+        var dir = Directory.CreateTempSubdirectory("pinball-launch-").FullName;
+        try
+        {
+            Assert.Equal(1, Launcher.Launch(new LaunchOptions { Headless = true, Frames = 1, DataDir = dir, Scene = "NoSuchScene" }));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
