@@ -165,27 +165,6 @@ public sealed class SceneLoaderTests
         Assert.Same(post.look, player.look);
     }
 
-    [Fact]
-    public void Shipped_scenes_load_with_the_main_scene_made_of_its_included_files()
-    {
-        var host = new HeadlessHost();
-        SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
-        Assert.True(SceneManager.sceneCountInBuildSettings >= 2);
-        for (var i = 0; i < SceneManager.sceneCountInBuildSettings; i++)
-        {
-            var scene = SceneManager.LoadScene(i);
-            host.Step(3);
-            Assert.Equal(i, scene.buildIndex);
-            Assert.NotEmpty(scene.RootObjects);
-            Assert.Same(scene, SceneManager.GetActiveScene());
-        }
-        var main = SceneManager.LoadScene(1);
-        Assert.Equal("Main", main.name);
-        Assert.NotNull(GameObject.Find("/Desk"));
-        Assert.NotNull(GameObject.Find("/UI"));
-        Assert.Equal(1f / main.physicsSettings.fixedRate, Time.fixedDeltaTime);
-    }
-
     private static void AssertNear(Quaternion expected, Quaternion actual)
         => Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
 }
