@@ -15,6 +15,8 @@ public sealed class Animator : Component
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
     public float speed = 1f;
 
+    private const float EndTolerance = 1e-4f;
+
     private AnimatorController? _runtime;
     private readonly Dictionary<string, float> _values = new();
     private readonly Dictionary<string, GameObject?> _targets = new();
@@ -147,7 +149,8 @@ public sealed class Animator : Component
         var to = _time + dt;
         if (!clip.loop && clip.length > 0f)
         {
-            to = MathF.Min(to, clip.length);
+            // Frame times summed in floats fall a hair short of a clip's end; that hair counts as the end.
+            to = clip.length - to < EndTolerance ? clip.length : to;
         }
         FireEvents(clip, from, to);
         _time = to;
@@ -249,7 +252,7 @@ public sealed class Animator : Component
             {
                 continue;
             }
-            if (t.hasExitTime && normalizedTime < t.exitTime)
+            if (t.hasExitTime && normalizedTime < t.exitTime - EndTolerance)
             {
                 continue;
             }

@@ -114,7 +114,7 @@ public sealed partial class Tween
         }
         _apply ??= _start();
         elapsed += dt;
-        if (elapsed >= duration)
+        if (elapsed >= duration - 1e-5f)
         {
             Finish();
             return false;

@@ -54,7 +54,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (content is null || !ToViewLocal(eventData.position, out _pointerStart))
+        if (content is null || !ToViewLocal(eventData.pressPosition, out _pointerStart))
         {
             return;
         }
@@ -135,15 +135,12 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         var p = axis == 0 ? position.X : position.Y;
         if (movementType == MovementType.Elastic && o != 0f)
         {
-            p = SmoothDamp(p, p + o, ref v, elasticity, dt);
-            if (MathF.Abs(v) < 1f)
-            {
-                v = 0f;
-            }
+            var end = p + o;
+            p = SmoothDamp(p, end, ref v, elasticity, dt);
             // Within a hundredth of a unit of the end counts as there, so the spring settles.
-            if (MathF.Abs(o) < 0.01f)
+            if (MathF.Abs(end - p) < 0.01f)
             {
-                p += o;
+                p = end;
                 v = 0f;
             }
         }
