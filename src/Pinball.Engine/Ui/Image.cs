@@ -9,8 +9,6 @@ public sealed class Image : Graphic
     public Sprite? sprite;
     public ImageType type;
     public float fillAmount = 1f;
-    /// <summary>Nine-slice borders are in sprite pixels; this many sprite pixels make one canvas unit.</summary>
-    public float pixelsPerUnit = 1f;
 
     private Sprite? _overrideSprite;
 

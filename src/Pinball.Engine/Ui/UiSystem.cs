@@ -2,7 +2,7 @@ namespace Pinball.Engine;
 
 /// <summary>
 /// The UI's step of the frame loop: fits every canvas to the screen, lays out the rectangles, then delivers the
-/// frame's UI events. Installed when the first canvas is enabled in a run.
+/// frame's UI events. Installed, with the UI's overlay pass, when the first canvas is enabled in a run.
 /// </summary>
 internal sealed class UiSystem : IFrameSystem
 {
@@ -16,6 +16,7 @@ internal sealed class UiSystem : IFrameSystem
         {
             FrameLoop.FrameSystems.Add(Instance);
         }
+        OverlayPasses.Add(UiRenderer.Instance);
     }
 
     public void Advance()
