@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Raylib_cs;
 
 namespace Pinball.Engine;
@@ -14,7 +15,7 @@ public sealed class Font : IGlyphMetrics
     /// <summary>Pixel height glyph data is measured and rasterised at.</summary>
     internal const int BaseSize = 64;
 
-    private static Font? _default;
+    private static readonly Dictionary<string, Font> Loaded = new();
 
     private readonly HashSet<int> _covered;
     private readonly SortedSet<int> _requested = new();
@@ -34,8 +35,24 @@ public sealed class Font : IGlyphMetrics
     /// <summary>The path under assets/ (or absolute) of the font file.</summary>
     public string path { get; }
 
+    // Scene files name a font by its path: "_font": "Fonts/NotoSansCJKsc-Subset.otf".
+    static Font() => SceneValueConverters.Register(
+        static ctx => Get(ctx.Element.GetString() ?? throw ctx.Fail("a font is written as its path under assets/")),
+        static font => JsonValue.Create(font.path));
+
     /// <summary>The game's font: the shipped subset of Noto Sans CJK SC.</summary>
-    public static Font Default => _default ??= Load(DefaultPath);
+    public static Font Default => Get(DefaultPath);
+
+    /// <summary>The font at this path, loaded once and shared (so texts share one atlas).</summary>
+    public static Font Get(string path)
+    {
+        if (!Loaded.TryGetValue(path, out var font))
+        {
+            font = Load(path);
+            Loaded[path] = font;
+        }
+        return font;
+    }
 
     /// <summary>True once a character outside the file's own set was asked for: the system font is used instead.</summary>
     public bool usesSystemFallback { get; private set; }
@@ -46,7 +63,7 @@ public sealed class Font : IGlyphMetrics
     internal IReadOnlyCollection<int> Requested => _requested;
 
     /// <summary>
-    /// Loads a font by path. A list of its characters beside it ("name.chars.txt", written by the subset script)
+    /// Loads a font by path, as a new font of its own (<see cref="Get"/> shares them). A list of its characters beside it ("name.chars.txt", written by the subset script)
     /// tells which characters need the system font; without one every character is taken to be in the file.
     /// </summary>
     public static Font Load(string path)
@@ -137,6 +154,4 @@ public sealed class Font : IGlyphMetrics
         }
         Raylib.UnloadFontData(glyphs, missing.Length);
     }
-
-    internal static void ResetDefault() => _default = null;
 }

@@ -7,7 +7,8 @@ namespace Pinball.Engine;
 public sealed class Image : Graphic
 {
     public Sprite? sprite;
-    public ImageType type;
+    /// <summary>How the sprite fills the rectangle (named so because scene files keep "type" for the component's type).</summary>
+    public ImageType imageType;
     public float fillAmount = 1f;
 
     private Sprite? _overrideSprite;
@@ -20,4 +21,10 @@ public sealed class Image : Graphic
 
     /// <summary>The sprite drawn now: the override when set, else the sprite.</summary>
     public Sprite? activeSprite => overrideSprite;
+
+    public ImageType type
+    {
+        get => imageType;
+        set => imageType = value;
+    }
 }

@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
 namespace Pinball.Engine;
 
 /// <summary>
@@ -14,6 +17,9 @@ public sealed class Sprite
         this.name = name;
     }
 
+    // Scene files write a sprite as an image path, or as { "path": "Ui/panel.png", "border": [l, b, r, t] }.
+    static Sprite() => SceneValueConverters.Register(Read, Write);
+
     public UiTexture texture { get; }
     public Vector4 border { get; }
     public string name { get; }
@@ -28,4 +34,44 @@ public sealed class Sprite
 
     /// <summary>A sprite over a whole image file (a path under assets/ or an absolute one).</summary>
     public static Sprite FromFile(string path, Vector4 border = default) => Create(UiTexture.FromFile(path), null, border);
+
+    private static Sprite Read(SceneValueContext ctx)
+    {
+        var e = ctx.Element;
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            return FromFile(e.GetString()!);
+        }
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("path", out var path) || path.ValueKind != JsonValueKind.String)
+        {
+            throw ctx.Fail("a sprite is an image path, or { \"path\": \"...\", \"border\": [left, bottom, right, top] }");
+        }
+        var border = Vector4.Zero;
+        if (e.TryGetProperty("border", out var b))
+        {
+            if (b.ValueKind != JsonValueKind.Array || b.GetArrayLength() != 4)
+            {
+                throw ctx.Fail("a sprite's border is [left, bottom, right, top] in pixels");
+            }
+            border = new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+        }
+        return FromFile(path.GetString()!, border);
+    }
+
+    private static JsonNode? Write(Sprite sprite)
+    {
+        if (sprite.texture.Path is not { } path || sprite._region is not null)
+        {
+            return null;
+        }
+        if (sprite.border == Vector4.Zero)
+        {
+            return JsonValue.Create(path);
+        }
+        return new JsonObject
+        {
+            ["path"] = path,
+            ["border"] = new JsonArray(sprite.border.X, sprite.border.Y, sprite.border.Z, sprite.border.W),
+        };
+    }
 }

@@ -13,7 +13,7 @@ public sealed class Text : Graphic
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     public float lineSpacing = 1f;
 
-    private Font? _font;
+    [SerializeField] private Font? _font;
     private TextLayout? _layout;
     private (string Text, int Size, float Spacing, Vector2 Box, TextAnchor Align, HorizontalWrapMode H, VerticalWrapMode V, Font Font, int Version) _layoutKey;
 

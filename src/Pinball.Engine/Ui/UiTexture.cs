@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Raylib_cs;
 
 namespace Pinball.Engine;
@@ -8,6 +9,8 @@ namespace Pinball.Engine;
 /// </summary>
 public sealed class UiTexture
 {
+    private static readonly Dictionary<string, UiTexture> Files = new();
+
     private readonly string? _path;
     private readonly Color[]? _pixels;
     private readonly Func<(Texture2D Texture, bool FlipY)>? _native;
@@ -23,6 +26,11 @@ public sealed class UiTexture
         _height = height;
         _native = native;
     }
+
+    // Scene files name an image file by its path under assets/.
+    static UiTexture() => SceneValueConverters.Register(
+        static ctx => FromFile(ctx.Element.GetString() ?? throw ctx.Fail("a texture is written as its path under assets/")),
+        static texture => texture._path is { } p ? JsonValue.Create(p) : null);
 
     public string name { get; }
 
@@ -48,8 +56,16 @@ public sealed class UiTexture
     internal Color[]? Pixels => _pixels;
     internal Func<(Texture2D Texture, bool FlipY)>? Native => _native;
 
-    /// <summary>An image file: a path under assets/ ("Ui/panel.png") or an absolute path.</summary>
-    public static UiTexture FromFile(string path) => new(System.IO.Path.GetFileNameWithoutExtension(path), path, null, 0, 0, null);
+    /// <summary>An image file: a path under assets/ ("Ui/panel.png") or an absolute path; one texture per path.</summary>
+    public static UiTexture FromFile(string path)
+    {
+        if (!Files.TryGetValue(path, out var texture))
+        {
+            texture = new UiTexture(System.IO.Path.GetFileNameWithoutExtension(path), path, null, 0, 0, null);
+            Files[path] = texture;
+        }
+        return texture;
+    }
 
     /// <summary>Pixels row by row from the top-left corner.</summary>
     public static UiTexture FromPixels(int width, int height, Color[] pixels, string name = "pixels")
