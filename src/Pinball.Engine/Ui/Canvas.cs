@@ -49,6 +49,9 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>Lays out every canvas now (the frame loop does it once per frame); for code that reads sizes right after changing them.</summary>
+    public static void ForceUpdateCanvases() => UiSystem.LayoutAll();
+
     /// <summary>The scale for a screen size, as <see cref="scaleFactor"/> will be.</summary>
     public static float ScaleFor(Vector2 screen, Vector2 reference, float match)
     {

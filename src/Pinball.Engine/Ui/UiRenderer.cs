@@ -6,8 +6,9 @@ namespace Pinball.Engine;
 /// <summary>
 /// Draws the canvases over the 3D scene, bottom canvas first, each in hierarchy order. Blending is exact on the
 /// back buffer and in a transparent render target alike: colour uses the usual source-alpha factors and alpha
-/// adds as "over" (one, one minus source alpha), instead of squaring. Graphics under a <see cref="RectMask2D"/>
-/// are clipped with the scissor to the mask's screen rectangle.
+/// adds as "over" (one, one minus source alpha) instead of being squared; in a target cleared to transparent the
+/// colour lands premultiplied, so composite such a target with (one, one minus source alpha). Graphics under a
+/// <see cref="RectMask2D"/> are clipped with the scissor to the mask's screen rectangle.
 /// </summary>
 internal sealed class UiRenderer : IOverlayPass
 {
