@@ -1,3 +1,4 @@
+using System.Text;
 using Raylib_cs;
 
 namespace Pinball.Engine.Tests.Ui;
@@ -5,9 +6,38 @@ namespace Pinball.Engine.Tests.Ui;
 public sealed class FontTests
 {
     [Fact]
-    public void The_shipped_subset_covers_every_character_the_game_ships_and_measures_without_a_window()
+    public void The_shipped_subset_covers_every_character_in_the_sources_and_assets_and_measures_without_a_window()
     {
         _ = new HeadlessHost();
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Pinball.slnx")))
+        {
+            root = root.Parent;
+        }
+        Assert.NotNull(root);
+        var covered = File.ReadAllText(UiAssets.Resolve("Fonts/NotoSansCJKsc-Subset.chars.txt")).EnumerateRunes().ToHashSet();
+        var missing = new SortedSet<string>();
+        string[] kinds = [".cs", ".json", ".txt", ".tsv", ".csv", ".md"];
+        foreach (var folder in new[] { "src", "assets" })
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(root.FullName, folder), "*", SearchOption.AllDirectories))
+            {
+                var parts = file.Split(Path.DirectorySeparatorChar);
+                if (!kinds.Contains(Path.GetExtension(file)) || parts.Contains("bin") || parts.Contains("obj"))
+                {
+                    continue;
+                }
+                foreach (var rune in File.ReadAllText(file).EnumerateRunes())
+                {
+                    if (rune.Value > 0x7F && !Rune.IsControl(rune) && !covered.Contains(rune) && !Rune.IsWhiteSpace(rune))
+                    {
+                        missing.Add($"{rune} in {Path.GetRelativePath(root.FullName, file)}");
+                    }
+                }
+            }
+        }
+        Assert.True(missing.Count == 0, "not in the shipped font; run /usr/bin/python3 tools/make-font-subset.py: " + string.Join(", ", missing.Take(20)));
+
         var font = Font.Load(Font.DefaultPath);
         font.RequestCharacters("击中任务目标来选择任务 开始游戏 GRAVITY WELL ACTIVATED");
         Assert.False(font.usesSystemFallback);

@@ -24,6 +24,8 @@ public sealed class GalleryScreenshotTests(ITestOutputHelper output)
             var image = Capture(Path.Combine(AppContext.BaseDirectory, "ui-gallery.png"));
             try
             {
+                // Every gallery text is in the shipped subset: the glyphs checked below come from it, not the system font.
+                Assert.False(gallery.glyphSample!.font.usesSystemFallback);
                 var canvas = gallery.GetComponent<Canvas>()!;
                 AssertRealGlyph(gallery.glyphSample!, canvas.scaleFactor, image);
                 AssertHalfBlend(gallery, image);

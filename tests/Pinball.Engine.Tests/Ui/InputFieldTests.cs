@@ -67,9 +67,9 @@ public sealed class InputFieldTests
         ui.Frame();
         ui.Input.shiftHeld = false;
         Assert.Equal("il", field.selectedText);
-        ui.Input.Type("嘿");
+        ui.Input.Type("玩");
         ui.Frame();
-        Assert.Equal("p嘿ot", field.text);
+        Assert.Equal("p玩ot", field.text);
         ui.Input.Key(UiKey.Backspace);
         ui.Input.Key(UiKey.Home);
         ui.Input.Key(UiKey.Delete);
