@@ -192,7 +192,10 @@ public sealed class RectTransform : Component
         Apply();
     }
 
-    /// <summary>Takes over a local position that something other than this component gave the transform.</summary>
+    /// <summary>
+    /// Takes over a local position that something other than this component gave the transform (a tween, a
+    /// re-parenting that kept the world position), read against the current parent's anchor reference.
+    /// </summary>
     private void SyncFromTransform()
     {
         if (!_applied)
@@ -202,9 +205,21 @@ public sealed class RectTransform : Component
         var local = transform.localPosition;
         if (local != _writtenLocal)
         {
+            _writtenReference = AnchorReference();
             _anchoredPosition = new Vector2(local.X, local.Y) - _writtenReference;
             _writtenLocal = local;
         }
+    }
+
+    /// <summary>Where the anchors put the pivot in the parent's space before the anchored position is added.</summary>
+    private Vector2 AnchorReference()
+    {
+        if (parentRect is not { } parent)
+        {
+            return Vector2.Zero;
+        }
+        var pr = parent.rect;
+        return pr.min + pr.size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
     }
 
     /// <summary>Writes the transform's local position from the anchors and the parent's current size.</summary>
@@ -215,13 +230,7 @@ public sealed class RectTransform : Component
             return;
         }
         SyncFromTransform();
-        var parent = parentRect;
-        var reference = Vector2.Zero;
-        if (parent is not null)
-        {
-            var pr = parent.rect;
-            reference = pr.min + pr.size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
-        }
+        var reference = AnchorReference();
         var local = new Vector3(reference + _anchoredPosition, transform.localPosition.Z);
         if (transform.localPosition != local)
         {

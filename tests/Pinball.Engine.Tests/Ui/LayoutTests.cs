@@ -109,6 +109,13 @@ public sealed class LayoutTests
         ui.Frame();
         Assert.Equal(new Vector3(300, 200, 0), box.transform.position);
         AssertRect(Rect.MinMax(300, 200, 350, 250), box.WorldRect());
+
+        // Moved into a panel whose anchors differ, it stays where it was on screen.
+        var panel = UiFixture.Box(ui.Canvas.transform, "Panel", new(200, 100), new(400, 400)).GetComponent<RectTransform>()!;
+        box.transform.SetParent(panel.transform, worldPositionStays: true);
+        ui.Frame();
+        AssertRect(Rect.MinMax(300, 200, 350, 250), box.WorldRect());
+        Assert.Equal(new Vector2(100, 100), box.anchoredPosition);
     }
 
     [Fact]
