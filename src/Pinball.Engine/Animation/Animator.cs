@@ -208,11 +208,12 @@ public sealed class Animator : Component
             return;
         }
         var t = clip.loop && clip.length > 0f ? _time % clip.length : MathF.Min(_time, clip.length);
-        foreach (var track in clip.tracks)
+        var tracks = clip.tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
-            if (Target(track.path) is { } go)
+            if (Target(tracks[i].path) is { } go)
             {
-                track.Sample(go, t);
+                tracks[i].Sample(go, t);
             }
         }
     }
@@ -242,8 +243,10 @@ public sealed class Animator : Component
         {
             return;
         }
-        foreach (var t in controller.transitions)
+        var transitions = controller.transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (exitTimeOnly && !t.hasExitTime)
             {
                 continue;
@@ -256,7 +259,7 @@ public sealed class Animator : Component
             {
                 continue;
             }
-            if (!t.conditions.All(Holds))
+            if (!AllHold(t.conditions))
             {
                 continue;
             }
@@ -270,6 +273,18 @@ public sealed class Animator : Component
             Enter(controller.FindState(t.to)!);
             return;
         }
+    }
+
+    private bool AllHold(AnimatorCondition[] conditions)
+    {
+        for (var i = 0; i < conditions.Length; i++)
+        {
+            if (!Holds(conditions[i]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private bool Holds(AnimatorCondition c)

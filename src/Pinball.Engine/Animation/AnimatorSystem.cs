@@ -22,9 +22,14 @@ internal sealed class AnimatorSystem : IFrameSystem
 
     public static void Remove(Animator animator) => Live.Remove(animator);
 
+    private static readonly List<Animator> Stepping = new();
+
     public void Advance()
     {
-        foreach (var animator in Live.ToArray())
+        // A copy, because an animation event may enable or disable animators.
+        Stepping.Clear();
+        Stepping.AddRange(Live);
+        foreach (var animator in Stepping)
         {
             if (animator.isActiveAndEnabled)
             {

@@ -5,6 +5,6 @@ public sealed class BaseEventData
 {
     internal BaseEventData(IUiInput input) => this.input = input;
 
-    public IUiInput input { get; }
+    public IUiInput input { get; internal set; }
     public bool used { get; set; }
 }

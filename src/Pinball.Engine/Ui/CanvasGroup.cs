@@ -17,44 +17,50 @@ public sealed class CanvasGroup : Component
     public static float AlphaOf(Transform start)
     {
         var result = 1f;
-        Walk(start, g =>
+        for (var g = Next(start); g is not null; g = g.ignoreParentGroups ? null : Next(g.transform.parent))
         {
             result *= Math.Clamp(g.alpha, 0f, 1f);
-            return true;
-        });
+        }
         return result;
     }
 
     /// <summary>False when a live group from this object up is not interactable.</summary>
     public static bool InteractableAt(Transform start)
     {
-        var result = true;
-        Walk(start, g => result = g.interactable);
-        return result;
+        for (var g = Next(start); g is not null; g = g.ignoreParentGroups ? null : Next(g.transform.parent))
+        {
+            if (!g.interactable)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>False when a live group from this object up lets raycasts through.</summary>
     public static bool BlocksRaycastsAt(Transform start)
     {
-        var result = true;
-        Walk(start, g => result = g.blocksRaycasts);
-        return result;
-    }
-
-    /// <summary>Visits the enabled groups from <paramref name="start"/> up, until one says stop or ignores its parents.</summary>
-    private static void Walk(Transform start, Func<CanvasGroup, bool> visit)
-    {
-        for (var t = start; t is not null; t = t.parent)
+        for (var g = Next(start); g is not null; g = g.ignoreParentGroups ? null : Next(g.transform.parent))
         {
-            var g = t.gameObject.GetComponent<CanvasGroup>();
-            if (g is null || !g.enabled)
+            if (!g.blocksRaycasts)
             {
-                continue;
-            }
-            if (!visit(g) || g.ignoreParentGroups)
-            {
-                return;
+                return false;
             }
         }
+        return true;
+    }
+
+    /// <summary>The first enabled group on <paramref name="from"/> or above it.</summary>
+    private static CanvasGroup? Next(Transform? from)
+    {
+        for (var t = from; t is not null; t = t.parent)
+        {
+            var g = t.gameObject.GetComponent<CanvasGroup>();
+            if (g is not null && g.enabled)
+            {
+                return g;
+            }
+        }
+        return null;
     }
 }

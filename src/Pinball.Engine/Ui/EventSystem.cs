@@ -22,6 +22,10 @@ public sealed class EventSystem
 
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<RaycastResult> _hits = new();
+    private readonly HashSet<int> _seen = new();
+    private readonly List<int> _lost = new();
+    private readonly List<GameObject> _hoverNow = new();
+    private readonly BaseEventData _keyboard = new(NoInput);
     private GameObject? _selected;
 
     /// <summary>The engine's one event system.</summary>
@@ -74,13 +78,22 @@ public sealed class EventSystem
         {
             return;
         }
-        var seen = new HashSet<int>();
-        foreach (var p in source.pointers)
+        _seen.Clear();
+        var pointers = source.pointers;
+        for (var i = 0; i < pointers.Count; i++)
         {
-            seen.Add(p.id);
-            ProcessPointer(p, source.scrollDelta);
+            _seen.Add(pointers[i].id);
+            ProcessPointer(pointers[i], source.scrollDelta);
         }
-        foreach (var id in _pointers.Keys.Where(id => !seen.Contains(id)).ToArray())
+        _lost.Clear();
+        foreach (var id in _pointers.Keys)
+        {
+            if (!_seen.Contains(id))
+            {
+                _lost.Add(id);
+            }
+        }
+        foreach (var id in _lost)
         {
             ReleaseLost(_pointers[id]);
             _pointers.Remove(id);
@@ -179,7 +192,7 @@ public sealed class EventSystem
     }
 
     /// <summary>A touch that vanished without a release ends its press without a click.</summary>
-    private static void ReleaseLost(PointerEventData data)
+    private void ReleaseLost(PointerEventData data)
     {
         data.eligibleForClick = false;
         data.pointerCurrentRaycast = null;
@@ -187,15 +200,21 @@ public sealed class EventSystem
         UpdateHover(data);
     }
 
-    private static void UpdateHover(PointerEventData data)
+    private void UpdateHover(PointerEventData data)
     {
-        var now = new List<GameObject>();
+        var now = _hoverNow;
+        now.Clear();
         for (var t = data.pointerCurrentRaycast?.transform; t is not null; t = t.parent)
         {
             now.Add(t.gameObject);
         }
-        foreach (var old in data.Hovered.ToArray())
+        if (now.Count == data.Hovered.Count && (now.Count == 0 || now[0] == data.Hovered[0]))
         {
+            return;
+        }
+        for (var i = 0; i < data.Hovered.Count; i++)
+        {
+            var old = data.Hovered[i];
             if (!now.Contains(old))
             {
                 ExecuteEvents.Execute<IPointerExitHandler>(old, h => h.OnPointerExit(data));
@@ -215,7 +234,9 @@ public sealed class EventSystem
     private void ProcessKeyboard(IUiInput source)
     {
         var selected = currentSelectedGameObject;
-        var data = new BaseEventData(source);
+        var data = _keyboard;
+        data.input = source;
+        data.used = false;
         if (selected is not null)
         {
             ExecuteEvents.Execute<IUpdateSelectedHandler>(selected, h => h.OnUpdateSelected(data));

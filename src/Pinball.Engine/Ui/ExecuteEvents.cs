@@ -24,9 +24,11 @@ internal static class ExecuteEvents
             return false;
         }
         var handled = false;
-        foreach (var c in target.Components.ToArray())
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T handler && c is Component { isActiveAndEnabled: true })
+            var c = components[i];
+            if (c is T handler && c.isActiveAndEnabled)
             {
                 handled = true;
                 try
@@ -52,9 +54,10 @@ internal static class ExecuteEvents
 
     private static T? Handler<T>(GameObject go) where T : class
     {
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T handler && c.isActiveAndEnabled)
+            if (components[i] is T handler && components[i].isActiveAndEnabled)
             {
                 return handler;
             }

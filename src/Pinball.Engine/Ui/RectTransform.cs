@@ -172,12 +172,17 @@ public sealed class RectTransform : Component
     /// <summary>The axis-aligned bounds of the world corners (screen pixels on a screen-space canvas).</summary>
     public Rect WorldRect()
     {
-        var c = new Vector3[4];
-        GetWorldCorners(c);
-        var minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
-        var maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
-        var minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
-        var maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        LayoutFromRoot();
+        var r = rect;
+        var m = transform.localToWorldMatrix;
+        var a = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
+        var b = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
+        var c = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
+        var d = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
         return Rect.MinMax(minX, minY, maxX, maxY);
     }
 
@@ -244,16 +249,14 @@ public sealed class RectTransform : Component
     /// <summary>Lays out every rectangle from the root down to this one, so world values read now are current.</summary>
     internal void LayoutFromRoot()
     {
-        var chain = new Stack<RectTransform>();
-        for (var rt = this; rt is not null; rt = rt.parentRect)
+        if (parentRect is { } parent)
         {
-            chain.Push(rt);
+            parent.LayoutFromRoot();
         }
-        var root = chain.Peek();
-        root.GetComponent<Canvas>()?.UpdatePlacement();
-        while (chain.Count > 0)
+        else
         {
-            chain.Pop().Apply();
+            GetComponent<Canvas>()?.UpdatePlacement();
         }
+        Apply();
     }
 }

@@ -21,7 +21,7 @@ internal static class UiRaycaster
                 continue;
             }
             Scratch.Clear();
-            canvas.gameObject.GetComponentsInChildren(false, Scratch);
+            UiTree.Collect(canvas.gameObject, Scratch);
             for (var i = Scratch.Count - 1; i >= 0; i--)
             {
                 var g = Scratch[i];
@@ -33,11 +33,12 @@ internal static class UiRaycaster
         }
     }
 
+    private static readonly List<RaycastResult> TopmostScratch = new();
+
     public static RaycastResult? Topmost(Vector2 screen)
     {
-        var results = new List<RaycastResult>();
-        RaycastAll(screen, results);
-        return results.Count > 0 ? results[0] : null;
+        RaycastAll(screen, TopmostScratch);
+        return TopmostScratch.Count > 0 ? TopmostScratch[0] : null;
     }
 
     private static bool Hits(Graphic g, Vector2 screen)

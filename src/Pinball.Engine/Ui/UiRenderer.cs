@@ -92,7 +92,7 @@ internal sealed class UiRenderer : IOverlayPass
     private void DrawCanvas(Canvas canvas)
     {
         _graphics.Clear();
-        canvas.gameObject.GetComponentsInChildren(false, _graphics);
+        UiTree.Collect(canvas.gameObject, _graphics);
         foreach (var g in _graphics)
         {
             if (!g.enabled || g.canvas != canvas)

@@ -25,16 +25,20 @@ internal sealed class UiSystem : IFrameSystem
         EventSystem.current.Process();
     }
 
+    private static readonly List<Canvas> Canvases = new();
+    private static readonly List<RectTransform> Rects = new();
+
     /// <summary>Places every live canvas and lays out its rectangles from the top down.</summary>
     public static void LayoutAll()
     {
-        var rects = new List<RectTransform>();
-        foreach (var canvas in Canvas.AllInDrawOrder.ToArray())
+        Canvases.Clear();
+        Canvases.AddRange(Canvas.AllInDrawOrder);
+        foreach (var canvas in Canvases)
         {
             canvas.UpdatePlacement();
-            rects.Clear();
-            canvas.gameObject.GetComponentsInChildren(true, rects);
-            foreach (var rt in rects)
+            Rects.Clear();
+            UiTree.Collect(canvas.gameObject, Rects, includeInactive: true);
+            foreach (var rt in Rects)
             {
                 rt.Apply();
             }
