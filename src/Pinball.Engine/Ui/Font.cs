@@ -63,8 +63,9 @@ public sealed class Font : IGlyphMetrics
     internal IReadOnlyCollection<int> Requested => _requested;
 
     /// <summary>
-    /// Loads a font by path, as a new font of its own (<see cref="Get"/> shares them). A list of its characters beside it ("name.chars.txt", written by the subset script)
-    /// tells which characters need the system font; without one every character is taken to be in the file.
+    /// Loads a font by path, as a new font of its own (<see cref="Get"/> shares them). A list of its characters
+    /// beside it ("name.chars.txt", written by the subset script) tells which characters need the system font;
+    /// without one every character is taken to be in the file.
     /// </summary>
     public static Font Load(string path)
     {
