@@ -9,6 +9,7 @@ public static class Program
         switch (name)
         {
             case "frame-loop": return FrameLoopCommand.Run();
+            case "ui": return UiFrameCommand.Run();
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'; known: (none yet)");
                 return 2;

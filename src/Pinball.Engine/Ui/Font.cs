@@ -1,0 +1,158 @@
+using System.Text.Json.Nodes;
+using Raylib_cs;
+
+namespace Pinball.Engine;
+
+/// <summary>
+/// A font file and the characters asked of it so far. The shipped font is a subset; a character outside it
+/// (a typed name) switches the font to the system's Chinese font for every character, and each new set of
+/// characters rebuilds the atlas once (<see cref="Version"/> tells the renderer). Metrics come from the font
+/// data, so layout works without a window.
+/// </summary>
+public sealed class Font : IGlyphMetrics
+{
+    public const string DefaultPath = "Fonts/NotoSansCJKsc-Subset.otf";
+    /// <summary>Pixel height glyph data is measured and rasterised at.</summary>
+    internal const int BaseSize = 64;
+
+    private static readonly Dictionary<string, Font> Loaded = new();
+
+    private readonly HashSet<int> _covered;
+    private readonly SortedSet<int> _requested = new();
+    private readonly Dictionary<int, float> _advances = new();
+    private byte[]? _primaryBytes;
+
+    private Font(string path, HashSet<int> covered)
+    {
+        this.path = path;
+        _covered = covered;
+        for (var c = 0x20; c < 0x7F; c++)
+        {
+            _requested.Add(c);
+        }
+    }
+
+    /// <summary>The path under assets/ (or absolute) of the font file.</summary>
+    public string path { get; }
+
+    // Scene files name a font by its path: "_font": "Fonts/NotoSansCJKsc-Subset.otf".
+    static Font() => SceneValueConverters.Register(
+        static ctx => Get(ctx.Element.GetString() ?? throw ctx.Fail("a font is written as its path under assets/")),
+        static font => JsonValue.Create(font.path));
+
+    /// <summary>The game's font: the shipped subset of Noto Sans CJK SC.</summary>
+    public static Font Default => Get(DefaultPath);
+
+    /// <summary>The font at this path, loaded once and shared (so texts share one atlas).</summary>
+    public static Font Get(string path)
+    {
+        if (!Loaded.TryGetValue(path, out var font))
+        {
+            font = Load(path);
+            Loaded[path] = font;
+        }
+        return font;
+    }
+
+    /// <summary>True once a character outside the file's own set was asked for: the system font is used instead.</summary>
+    public bool usesSystemFallback { get; private set; }
+
+    /// <summary>Bumped whenever the set of characters grows or the source file changes.</summary>
+    internal int Version { get; private set; }
+
+    internal IReadOnlyCollection<int> Requested => _requested;
+
+    /// <summary>
+    /// Loads a font by path, as a new font of its own (<see cref="Get"/> shares them). A list of its characters
+    /// beside it ("name.chars.txt", written by the subset script) tells which characters need the system font;
+    /// without one every character is taken to be in the file.
+    /// </summary>
+    public static Font Load(string path)
+    {
+        var file = UiAssets.Resolve(path);
+        if (!File.Exists(file))
+        {
+            throw new FileNotFoundException($"font \"{path}\" not found (looked at {file}); run tools/make-font-subset.py", file);
+        }
+        var charsFile = System.IO.Path.ChangeExtension(file, ".chars.txt");
+        var covered = File.Exists(charsFile) ? TextLayout.Codepoints(File.ReadAllText(charsFile)).ToHashSet() : new HashSet<int>();
+        return new Font(path, covered);
+    }
+
+    /// <summary>Adds every character of the text to the set this font serves (measures the new ones).</summary>
+    public void RequestCharacters(string text)
+    {
+        List<int>? added = null;
+        foreach (var cp in TextLayout.Codepoints(text))
+        {
+            if (cp >= 0x20 && _requested.Add(cp))
+            {
+                (added ??= new List<int>()).Add(cp);
+            }
+        }
+        if (added is null)
+        {
+            return;
+        }
+        if (!usesSystemFallback && _covered.Count > 0 && added.Any(cp => !_covered.Contains(cp)))
+        {
+            if (SystemFonts.Cjk() is not null)
+            {
+                usesSystemFallback = true;
+                _advances.Clear();
+                Debug.Log("Font {0}: characters outside the shipped set ({1}); using the system font {2}", path,
+                    string.Concat(added.Where(cp => !_covered.Contains(cp)).Select(TextLayout.FromCodepoint)), SystemFonts.Cjk()!.Name);
+            }
+        }
+        Version++;
+    }
+
+    /// <summary>The advance of a character at font size 1.</summary>
+    public float Advance(int codepoint)
+    {
+        if (_advances.TryGetValue(codepoint, out var a))
+        {
+            return a;
+        }
+        RequestCharacters(TextLayout.FromCodepoint(codepoint));
+        MeasureMissing();
+        return _advances.TryGetValue(codepoint, out a) ? a : 0.5f;
+    }
+
+    /// <summary>The bytes glyphs are drawn from now: the shipped file or the system's Chinese font.</summary>
+    internal byte[] SourceBytes()
+    {
+        if (usesSystemFallback && SystemFonts.Cjk() is { } system)
+        {
+            return system.Bytes;
+        }
+        return _primaryBytes ??= File.ReadAllBytes(UiAssets.Resolve(path));
+    }
+
+    internal string SourceName => usesSystemFallback && SystemFonts.Cjk() is { } system ? system.Name : path;
+
+    private unsafe void MeasureMissing()
+    {
+        var missing = _requested.Where(cp => !_advances.ContainsKey(cp)).ToArray();
+        if (missing.Length == 0)
+        {
+            return;
+        }
+        var bytes = SourceBytes();
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* codepoints = missing)
+        {
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, codepoints, missing.Length, FontType.Default);
+        }
+        if (glyphs is null)
+        {
+            throw new InvalidOperationException($"font data of {SourceName} could not be read: the file is not a font raylib can use (a .ttc collection?)");
+        }
+        for (var i = 0; i < missing.Length; i++)
+        {
+            _advances[glyphs[i].Value] = glyphs[i].AdvanceX / (float)BaseSize;
+        }
+        Raylib.UnloadFontData(glyphs, missing.Length);
+    }
+}

@@ -1,0 +1,56 @@
+namespace Pinball.Engine;
+
+/// <summary>An axis-aligned rectangle given by its minimum corner and size; in canvas space y grows upward.</summary>
+public struct Rect : IEquatable<Rect>
+{
+    public float x;
+    public float y;
+    public float width;
+    public float height;
+
+    public Rect(float x, float y, float width, float height)
+    {
+        this.x = x;
+        this.y = y;
+        this.width = width;
+        this.height = height;
+    }
+
+    public Rect(Vector2 position, Vector2 size) : this(position.X, position.Y, size.X, size.Y)
+    {
+    }
+
+    public static Rect MinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
+
+    public readonly float xMin => x;
+    public readonly float yMin => y;
+    public readonly float xMax => x + width;
+    public readonly float yMax => y + height;
+    public readonly Vector2 position => new(x, y);
+    public readonly Vector2 size => new(width, height);
+    public readonly Vector2 min => new(x, y);
+    public readonly Vector2 max => new(x + width, y + height);
+    public readonly Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+
+    /// <summary>Edges count as inside.</summary>
+    public readonly bool Contains(Vector2 point) => point.X >= x && point.X <= x + width && point.Y >= y && point.Y <= y + height;
+
+    public readonly bool Overlaps(Rect other) => other.xMax > xMin && other.xMin < xMax && other.yMax > yMin && other.yMin < yMax;
+
+    /// <summary>The common part of two rectangles; empty (zero size) when they do not overlap.</summary>
+    public static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.xMin, b.xMin);
+        var y0 = MathF.Max(a.yMin, b.yMin);
+        var x1 = MathF.Max(x0, MathF.Min(a.xMax, b.xMax));
+        var y1 = MathF.Max(y0, MathF.Min(a.yMax, b.yMax));
+        return MinMax(x0, y0, x1, y1);
+    }
+
+    public readonly bool Equals(Rect other) => x == other.x && y == other.y && width == other.width && height == other.height;
+    public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
+    public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
+    public static bool operator ==(Rect a, Rect b) => a.Equals(b);
+    public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
+    public override readonly string ToString() => $"(x:{x:0.##}, y:{y:0.##}, width:{width:0.##}, height:{height:0.##})";
+}

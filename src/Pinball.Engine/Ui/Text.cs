@@ -1,0 +1,71 @@
+namespace Pinball.Engine;
+
+/// <summary>
+/// A text in its rectangle. <see cref="fontSize"/> is the line height in canvas units (ascent to descent);
+/// lines wrap or overflow horizontally and are truncated or overflow vertically as configured.
+/// </summary>
+public sealed class Text : Graphic
+{
+    [SerializeField] private string _text = "";
+    public int fontSize = 40;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    public float lineSpacing = 1f;
+
+    [SerializeField] private Font? _font;
+    private TextLayout? _layout;
+    private (string Text, int Size, float Spacing, Vector2 Box, TextAnchor Align, HorizontalWrapMode H, VerticalWrapMode V, Font Font, int Version) _layoutKey;
+
+    public Text()
+    {
+        color = Color.black;
+    }
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>The font (the game's default font unless set).</summary>
+    public Font font
+    {
+        get => _font ??= Font.Default;
+        set => _font = value;
+    }
+
+    /// <summary>Width the text needs on one line per paragraph (no wrapping).</summary>
+    public float preferredWidth => Measure(new Vector2(float.PositiveInfinity, float.PositiveInfinity), HorizontalWrapMode.Overflow).PreferredWidth;
+
+    /// <summary>Height the text needs at the rectangle's current width.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            var size = rectTransform.Size();
+            return Measure(new Vector2(size.X, float.PositiveInfinity), horizontalOverflow).PreferredHeight;
+        }
+    }
+
+    /// <summary>The layout for the current rectangle, cached until text, settings, size or the font's characters change.</summary>
+    internal TextLayout Layout()
+    {
+        var box = rectTransform.Size();
+        var f = font;
+        f.RequestCharacters(_text);
+        var key = (_text, fontSize, lineSpacing, box, alignment, horizontalOverflow, verticalOverflow, f, f.Version);
+        if (_layout is null || key != _layoutKey)
+        {
+            _layout = TextLayout.Build(_text, f, fontSize, lineSpacing, box, alignment, horizontalOverflow, verticalOverflow);
+            _layoutKey = key;
+        }
+        return _layout;
+    }
+
+    private TextLayout Measure(Vector2 box, HorizontalWrapMode wrap)
+    {
+        font.RequestCharacters(_text);
+        return TextLayout.Build(_text, font, fontSize, lineSpacing, box, TextAnchor.UpperLeft, wrap, VerticalWrapMode.Overflow);
+    }
+}

@@ -1,0 +1,230 @@
+using System.Text;
+
+namespace Pinball.Engine;
+
+/// <summary>
+/// Lines and character positions of a text in a rectangle: wrapping between words or between any two Chinese
+/// characters, alignment, vertical truncation. Positions are measured from the rectangle's top-left corner, y down.
+/// Line height is the font size × line spacing.
+/// </summary>
+internal sealed class TextLayout
+{
+    private TextLayout(List<TextLine> lines, List<GlyphPlacement> glyphs, float lineHeight, Vector2 box, float preferredWidth)
+    {
+        Lines = lines;
+        Glyphs = glyphs;
+        LineHeight = lineHeight;
+        Box = box;
+        PreferredWidth = preferredWidth;
+    }
+
+    public IReadOnlyList<TextLine> Lines { get; }
+    public IReadOnlyList<GlyphPlacement> Glyphs { get; }
+    public float LineHeight { get; }
+    public Vector2 Box { get; }
+    /// <summary>The widest line.</summary>
+    public float PreferredWidth { get; }
+    public float PreferredHeight => Lines.Count * LineHeight;
+
+    public static TextLayout Build(string text, IGlyphMetrics metrics, float fontSize, float lineSpacing, Vector2 box,
+        TextAnchor alignment, HorizontalWrapMode horizontal, VerticalWrapMode vertical)
+    {
+        var lineHeight = fontSize * lineSpacing;
+        var raw = BreakLines(text, metrics, fontSize, horizontal == HorizontalWrapMode.Wrap ? box.X : float.PositiveInfinity);
+        if (vertical == VerticalWrapMode.Truncate && lineHeight > 0)
+        {
+            // Whole lines only, but never none: a field shorter than its font still shows its first line.
+            var fit = Math.Max(1, (int)MathF.Floor(box.Y / lineHeight + 1e-3f));
+            if (raw.Count > fit)
+            {
+                raw.RemoveRange(fit, raw.Count - fit);
+            }
+        }
+        var column = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        var blockHeight = raw.Count * lineHeight;
+        var top = row switch
+        {
+            0 => 0f,
+            1 => (box.Y - blockHeight) * 0.5f,
+            _ => box.Y - blockHeight,
+        };
+        var lines = new List<TextLine>(raw.Count);
+        var glyphs = new List<GlyphPlacement>();
+        var widest = 0f;
+        for (var l = 0; l < raw.Count; l++)
+        {
+            var line = raw[l];
+            var width = line.VisibleWidth;
+            widest = MathF.Max(widest, width);
+            var x = column switch
+            {
+                0 => 0f,
+                1 => (box.X - width) * 0.5f,
+                _ => box.X - width,
+            };
+            var y = top + l * lineHeight;
+            lines.Add(new TextLine(line.Start, line.End, x, y, width));
+            var pen = x;
+            foreach (var g in line.Glyphs)
+            {
+                glyphs.Add(new GlyphPlacement(g.Index, g.Codepoint, new Vector2(pen, y), g.Advance, l));
+                pen += g.Advance;
+            }
+        }
+        return new TextLayout(lines, glyphs, lineHeight, box, widest);
+    }
+
+    /// <summary>Where a caret before character <paramref name="index"/> (UTF-16) is drawn: its x, its line's top and the line.</summary>
+    public (float X, float Top, int Line) CaretAt(int index)
+    {
+        if (Lines.Count == 0)
+        {
+            return (0f, 0f, 0);
+        }
+        foreach (var g in Glyphs)
+        {
+            if (g.Index == index)
+            {
+                return (g.Position.X, g.Position.Y, g.Line);
+            }
+        }
+        // After the last glyph of the line that holds the index, else the end of the last line.
+        for (var l = 0; l < Lines.Count; l++)
+        {
+            var line = Lines[l];
+            if (index <= line.End)
+            {
+                return (LineEndX(l), line.Top, l);
+            }
+        }
+        var last = Lines.Count - 1;
+        return (LineEndX(last), Lines[last].Top, last);
+    }
+
+    /// <summary>The caret index nearest to a point (rectangle space, y down).</summary>
+    public int IndexAt(Vector2 point)
+    {
+        if (Lines.Count == 0)
+        {
+            return 0;
+        }
+        var l = Math.Clamp((int)MathF.Floor((point.Y - Lines[0].Top) / MathF.Max(LineHeight, 1e-3f)), 0, Lines.Count - 1);
+        var line = Lines[l];
+        foreach (var g in Glyphs)
+        {
+            if (g.Line == l && point.X < g.Position.X + g.Advance * 0.5f)
+            {
+                return g.Index;
+            }
+        }
+        return line.End;
+    }
+
+    private float LineEndX(int line)
+    {
+        var end = Lines[line].X;
+        foreach (var g in Glyphs)
+        {
+            if (g.Line == line)
+            {
+                end = g.Position.X + g.Advance;
+            }
+        }
+        return end;
+    }
+
+    private sealed class RawLine
+    {
+        public int Start;
+        public int End;
+        public readonly List<(int Index, int Codepoint, float Advance)> Glyphs = new();
+
+        /// <summary>Width without trailing spaces, which never push a line off its alignment.</summary>
+        public float VisibleWidth
+        {
+            get
+            {
+                var last = Glyphs.Count - 1;
+                while (last >= 0 && Glyphs[last].Codepoint == ' ')
+                {
+                    last--;
+                }
+                var w = 0f;
+                for (var i = 0; i <= last; i++)
+                {
+                    w += Glyphs[i].Advance;
+                }
+                return w;
+            }
+        }
+    }
+
+    private static List<RawLine> BreakLines(string text, IGlyphMetrics metrics, float fontSize, float maxWidth)
+    {
+        var lines = new List<RawLine>();
+        var line = new RawLine();
+        var x = 0f;
+        var breakAfter = -1;
+        var index = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            var at = index;
+            index += rune.Utf16SequenceLength;
+            if (cp == '\n')
+            {
+                line.End = at;
+                lines.Add(line);
+                line = new RawLine { Start = index };
+                x = 0f;
+                breakAfter = -1;
+                continue;
+            }
+            if (cp == '\r')
+            {
+                continue;
+            }
+            var advance = metrics.Advance(cp) * fontSize;
+            if (IsCjk(cp) && line.Glyphs.Count > 0)
+            {
+                breakAfter = line.Glyphs.Count - 1;
+            }
+            if (cp != ' ' && line.Glyphs.Count > 0 && x + advance > maxWidth + 1e-3f)
+            {
+                var keep = breakAfter >= 0 ? breakAfter + 1 : line.Glyphs.Count;
+                var next = new RawLine();
+                next.Glyphs.AddRange(line.Glyphs.Skip(keep));
+                line.Glyphs.RemoveRange(keep, line.Glyphs.Count - keep);
+                next.Start = next.Glyphs.Count > 0 ? next.Glyphs[0].Index : at;
+                line.End = next.Start;
+                lines.Add(line);
+                line = next;
+                x = next.Glyphs.Sum(g => g.Advance);
+                breakAfter = -1;
+            }
+            line.Glyphs.Add((at, cp, advance));
+            x += advance;
+            if (cp == ' ' || IsCjk(cp))
+            {
+                breakAfter = line.Glyphs.Count - 1;
+            }
+        }
+        line.End = text.Length;
+        lines.Add(line);
+        return lines;
+    }
+
+    internal static bool IsCjk(int cp) =>
+        cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
+
+    internal static IEnumerable<int> Codepoints(string text)
+    {
+        foreach (var r in text.EnumerateRunes())
+        {
+            yield return r.Value;
+        }
+    }
+
+    internal static string FromCodepoint(int cp) => new Rune(cp).ToString();
+}

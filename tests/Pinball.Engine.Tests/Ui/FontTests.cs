@@ -1,0 +1,108 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Pinball.Engine.Tests.Ui;
+
+public sealed class FontTests
+{
+    [Fact]
+    public void The_shipped_subset_covers_every_character_in_the_sources_and_assets_and_measures_without_a_window()
+    {
+        _ = new HeadlessHost();
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Pinball.slnx")))
+        {
+            root = root.Parent;
+        }
+        Assert.NotNull(root);
+        var covered = File.ReadAllText(UiAssets.Resolve("Fonts/NotoSansCJKsc-Subset.chars.txt")).EnumerateRunes().ToHashSet();
+        var missing = new SortedSet<string>();
+        string[] kinds = [".cs", ".json", ".txt", ".tsv", ".csv", ".md"];
+        foreach (var folder in new[] { "src", "assets" })
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(root.FullName, folder), "*", SearchOption.AllDirectories))
+            {
+                var parts = file.Split(Path.DirectorySeparatorChar);
+                if (!kinds.Contains(Path.GetExtension(file)) || parts.Contains("bin") || parts.Contains("obj"))
+                {
+                    continue;
+                }
+                foreach (var rune in File.ReadAllText(file).EnumerateRunes())
+                {
+                    if (rune.Value > 0x7F && !Rune.IsControl(rune) && !covered.Contains(rune) && !Rune.IsWhiteSpace(rune))
+                    {
+                        missing.Add($"{rune} in {Path.GetRelativePath(root.FullName, file)}");
+                    }
+                }
+            }
+        }
+        Assert.True(missing.Count == 0, "not in the shipped font; run /usr/bin/python3 tools/make-font-subset.py: " + string.Join(", ", missing.Take(20)));
+
+        var font = Font.Load(Font.DefaultPath);
+        font.RequestCharacters("击中任务目标来选择任务 开始游戏 GRAVITY WELL ACTIVATED");
+        Assert.False(font.usesSystemFallback);
+        // Chinese characters are square, Latin ones narrower; the font size is the line height (about 1.45 em).
+        Assert.InRange(font.Advance('中'), 0.6f, 0.75f);
+        Assert.InRange(font.Advance('i'), 0.1f, 0.3f);
+    }
+
+    [SystemCjkFontFact]
+    public void A_character_outside_the_subset_switches_the_font_to_the_system_face_cut_from_its_collection()
+    {
+        _ = new HeadlessHost();
+        var font = Font.Load(Font.DefaultPath);
+        var before = font.Version;
+        font.RequestCharacters("玩家龘");
+        Assert.True(font.usesSystemFallback);
+        Assert.True(font.Version > before);
+        Assert.InRange(font.Advance('龘'), 0.6f, 0.75f);
+        Assert.False(TrueTypeCollection.IsCollection(font.SourceBytes()));
+    }
+
+    [Fact]
+    public void A_file_raylib_cannot_read_as_a_font_is_an_error_that_says_so()
+    {
+        _ = new HeadlessHost();
+        var path = Path.Combine(Path.GetTempPath(), $"not-a-font-{Guid.NewGuid():N}.otf");
+        File.WriteAllBytes(path, new byte[4096]);
+        try
+        {
+            var font = Font.Load(path);
+            var error = Assert.Throws<InvalidOperationException>(() => font.Advance('A'));
+            Assert.Contains("could not be read", error.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [DisplayFact]
+    public void An_atlas_raylib_would_replace_with_its_pixel_font_fails_loudly()
+    {
+        _ = new HeadlessHost();
+        var path = Path.Combine(Path.GetTempPath(), $"not-a-font-{Guid.NewGuid():N}.otf");
+        File.WriteAllBytes(path, new byte[4096]);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(64, 64, "font check");
+        try
+        {
+            var error = Assert.Throws<InvalidOperationException>(() => FontAtlases.For(Font.Load(path)));
+            Assert.Contains("pixel font", error.Message);
+            Assert.NotEqual(Raylib.GetFontDefault().Texture.Id, FontAtlases.For(Font.Load(Font.DefaultPath)).Texture.Id);
+            if (SystemFonts.Cjk() is not null)
+            {
+                // A typed name with a character outside the subset gets an atlas from the system font that has it.
+                var typed = Font.Load(Font.DefaultPath);
+                typed.RequestCharacters("龘");
+                Assert.Equal('龘', Raylib.GetGlyphInfo(FontAtlases.For(typed), '龘').Value);
+            }
+        }
+        finally
+        {
+            UiRenderer.ReleaseGpuResources();
+            Raylib.CloseWindow();
+            File.Delete(path);
+        }
+    }
+}

@@ -1,0 +1,60 @@
+namespace Pinball.Engine.Tests.Ui;
+
+public sealed class WidgetTests
+{
+    [Fact]
+    public void A_slider_follows_presses_and_drags_along_its_track_and_moves_its_fill_and_handle()
+    {
+        var ui = new UiFixture();
+        var track = UiFixture.ImageBox(ui.Canvas.transform, "Volume", new(100, 100), new(400, 40));
+        var slider = track.gameObject.AddComponent<Slider>();
+        var fill = UiFixture.Box(slider.transform, "Fill", Vector2.Zero, Vector2.Zero).GetComponent<RectTransform>()!;
+        fill.anchorMax = new(0, 1);
+        var handle = UiFixture.Box(slider.transform, "Handle", Vector2.Zero, new(20, 40)).AddComponent<Image>().rectTransform;
+        slider.fillRect = fill;
+        slider.handleRect = handle;
+        var values = new List<float>();
+        slider.onValueChanged.AddListener(values.Add);
+
+        ui.Input.Press(new(200, 120));
+        ui.Frame();
+        Assert.Equal(0.25f, slider.value, 3);
+        ui.Input.MoveTo(new(900, 120));
+        ui.Frame();
+        ui.Input.Release();
+        ui.Frame();
+        Assert.Equal(1f, slider.value);
+        Assert.Equal([0.25f, 1f], values.Select(v => MathF.Round(v, 3)));
+
+        slider.value = 0.5f;
+        Assert.Equal(0.5f, fill.anchorMax.X);
+        Assert.Equal(0.5f, handle.anchorMin.X);
+        slider.SetValueWithoutNotify(0.1f);
+        Assert.Equal(3, values.Count);
+    }
+
+    public static TheoryData<float, float, bool, float> Groups => new()
+    {
+        // outer alpha, inner alpha, inner ignores parent groups, alpha the image is drawn with (its own 0.5 included)
+        { 1f, 1f, false, 0.5f },
+        { 0.5f, 0.5f, false, 0.125f },
+        { 0f, 1f, false, 0f },
+        { 0.2f, 0.6f, true, 0.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Groups))]
+    public void Group_alphas_multiply_down_the_tree_unless_a_group_ignores_its_parents(float outer, float inner, bool ignore, float drawn)
+    {
+        var ui = new UiFixture();
+        var panel = UiFixture.Box(ui.Canvas.transform, "Panel", Vector2.Zero, new(100, 100));
+        panel.AddComponent<CanvasGroup>().alpha = outer;
+        var row = UiFixture.Box(panel.transform, "Row", Vector2.Zero, new(100, 100));
+        var group = row.AddComponent<CanvasGroup>();
+        group.alpha = inner;
+        group.ignoreParentGroups = ignore;
+        var image = UiFixture.ImageBox(row.transform, "Icon", Vector2.Zero, new(10, 10));
+        image.color = new Color(1, 1, 1, 0.5f);
+        Assert.Equal(drawn, image.EffectiveColor().a, 4);
+    }
+}
