@@ -1,6 +1,7 @@
 namespace Pinball.Engine;
 
 /// <summary>A hinge motor: spins toward a target speed with at most a given torque.</summary>
+[Serializable]
 public struct JointMotor
 {
     /// <summary>Target angular speed in degrees per second; positive turns by the right-hand rule about the hinge axis.</summary>

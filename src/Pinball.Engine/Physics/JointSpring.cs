@@ -1,6 +1,7 @@
 namespace Pinball.Engine;
 
 /// <summary>A hinge spring pulling toward a target angle; ignored while the motor is on.</summary>
+[Serializable]
 public struct JointSpring
 {
     /// <summary>Torque per radian of angle error, in newton metres.</summary>

@@ -4,6 +4,7 @@ namespace Pinball.Engine;
 /// A triangle mesh for <see cref="MeshCollider"/>: vertex positions and three indices per triangle, in the
 /// collider object's local space. Triangles wind counter-clockwise seen from the side they face.
 /// </summary>
+[Serializable]
 public sealed class PhysicsMesh
 {
     public Vector3[] vertices = [];

@@ -51,7 +51,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         };
         Jitter.NarrowPhaseFilter = new ContactFilter(this);
         Jitter.SolverIterations = (Math.Max(1, settings.solverIterations), RelaxationIterations);
-        if (settings.fixedRate > 0)
+        // The active scene's rate is the fixed step (the scene manager sets it too when a scene becomes active).
+        if (settings.fixedRate > 0 && scene == Runtime.ActiveScene)
         {
             Time.fixedDeltaTime = 1f / settings.fixedRate;
         }
