@@ -7,8 +7,12 @@ namespace Pinball.Engine;
 /// <summary>
 /// Base of the collider components. A collider belongs to the nearest live <see cref="Rigidbody"/> on its object or
 /// a parent; without one it is static and follows its transform when code moves it. Its Jitter2 shapes exist while
-/// the component is live.
+/// the component is live, and are rebuilt at the next step when a shape field or the object's scale changes.
 /// </summary>
+/// <remarks>
+/// A collider on a child of a body keeps the pose relative to the body that it had when it was attached; moving the
+/// child later does not move the shape. Surface values: see <see cref="PhysicMaterial"/>.
+/// </remarks>
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports overlaps and never pushes; may be switched at any time.</summary>

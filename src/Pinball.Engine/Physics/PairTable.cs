@@ -18,7 +18,6 @@ internal sealed class PairTable
     }
 
     public int Stamp => _stamp;
-    public int Count => _pairs.Count;
 
     public void BeginStep() => _stamp++;
 

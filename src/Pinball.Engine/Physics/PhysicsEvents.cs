@@ -2,17 +2,20 @@ namespace Pinball.Engine;
 
 /// <summary>
 /// Trigger and collision events waiting for delivery. Queued during and after a step, delivered in key order
-/// (pair by pair, by collider creation order) once the step is over; handlers may change the world meanwhile,
-/// and exits they cause are delivered in the same pass.
+/// (pair by pair, by collider creation order) once the step is over; handlers may change the world meanwhile, and
+/// exits they cause are delivered in the same pass.
 /// </summary>
+/// <remarks>
+/// An event goes to every component of both objects (and of the body's object when the collider sits on a child)
+/// that overrides the hook, enabled or not, as long as the object is active: a deactivated object hears nothing,
+/// its partner gets the exit.
+/// </remarks>
 internal sealed class PhysicsEvents
 {
     private readonly List<(PhysicsEventKind Kind, PairState Pair)> _queue = new();
     private readonly List<(PairState Pair, PairTable Owner)> _retired = new();
     // A Comparison, not an IComparer: List.Sort wraps a comparer in a new delegate on every call.
     private static readonly Comparison<(PhysicsEventKind Kind, PairState Pair)> Order = new EventOrder().Compare;
-
-    public int Count => _queue.Count;
 
     public void Add(PhysicsEventKind kind, PairState pair) => _queue.Add((kind, pair));
 
