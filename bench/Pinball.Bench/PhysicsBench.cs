@@ -11,10 +11,14 @@ internal static class PhysicsBench
 {
     private const int Rate = 960;
     private const int Shots = 1500;
+    /// <summary>Jitter2 turns a fast ball back a few millimetres before the surfaces meet.</summary>
+    private const float Reach = 0.005f;
 
     private sealed class Figures
     {
         public int Failures;
+        /// <summary>Shots whose ball came within <see cref="Reach"/> of its target (so the checks had something to catch).</summary>
+        public int Touching;
         public float SinkMax;
         public float OvershootMax;
         public float PushedBelowMax;
@@ -38,6 +42,7 @@ internal static class PhysicsBench
         Print("static_bodies", table.StaticCount);
         Print("triggers", table.TriggerCount);
         Print("shots", Shots);
+        Print("shots_touching", figures.Touching);
         Print("tunneling_failures", figures.Failures);
         Print("flipper_sink_max", figures.SinkMax);
         Print("stroke_overshoot_deg", figures.OvershootMax);
@@ -102,15 +107,17 @@ internal static class PhysicsBench
         var from = target + back * 0.25f;
         Launch(table, from, target, speed);
         var failed = false;
+        var touched = false;
         for (var s = 0; s < 190; s++)
         {
             Step(table, figures, recordTimes);
             var p = table.Ball.position;
-            if (Vector3.Dot(p - face, normal) < 0f && MathF.Abs(Vector3.Dot(p - target, tangent)) < reach + 0.01f)
-            {
-                failed = true;
-            }
+            var gap = Vector3.Dot(p - face, normal);
+            var across = MathF.Abs(Vector3.Dot(p - target, tangent)) < reach + 0.01f;
+            failed |= gap < 0f && across;
+            touched |= gap < PhysicsTable.BallRadius + Reach && across;
         }
+        figures.Touching += touched ? 1 : 0;
         return failed;
     }
 
@@ -126,16 +133,16 @@ internal static class PhysicsBench
         var from = target - dir * 0.12f;
         Launch(table, from, target, speed);
         var failed = false;
+        var touched = false;
         for (var s = 0; s < 120; s++)
         {
             Step(table, figures, recordTimes);
             var d = table.Ball.position - post;
             d.Y = 0f;
-            if (d.Length() < PhysicsTable.PostRadius)
-            {
-                failed = true;
-            }
+            failed |= d.Length() < PhysicsTable.PostRadius;
+            touched |= d.Length() < PhysicsTable.PostRadius + PhysicsTable.BallRadius + Reach;
         }
+        figures.Touching += touched ? 1 : 0;
         return failed;
     }
 
@@ -152,6 +159,7 @@ internal static class PhysicsBench
         Launch(table, from, onBat, speed);
         var flipped = false;
         var failed = false;
+        var touched = false;
         for (var s = 0; s < 240; s++)
         {
             if (!flipped && Vector3.Distance(table.Ball.position, onBat) < 0.09f)
@@ -162,11 +170,10 @@ internal static class PhysicsBench
             Step(table, figures, recordTimes);
             var sink = table.SinkInto(flipper);
             figures.SinkMax = MathF.Max(figures.SinkMax, sink);
-            if (sink >= PhysicsTable.BallRadius)
-            {
-                failed = true;
-            }
+            failed |= sink >= PhysicsTable.BallRadius;
+            touched |= table.SinkInto(flipper, margin: Reach) > 0f;
         }
+        figures.Touching += touched ? 1 : 0;
         PhysicsTable.Flip(flipper, false);
         Settle(table, figures, 0.08f);
         return failed;

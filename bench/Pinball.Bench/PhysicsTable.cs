@@ -147,8 +147,8 @@ internal sealed class PhysicsTable
         World.DeliverEvents();
     }
 
-    /// <summary>How deep the ball sinks into the flipper's box, 0 when apart.</summary>
-    public float SinkInto(HingeJoint flipper)
+    /// <summary>How deep the ball sinks into the flipper's box (grown by <paramref name="margin"/>), 0 when apart.</summary>
+    public float SinkInto(HingeJoint flipper, float margin = 0f)
     {
         var t = flipper.transform;
         var local = Vector3.Transform(Ball.position - t.position, Quaternion.Inverse(t.rotation));
@@ -157,6 +157,6 @@ internal sealed class PhysicsTable
         var d = Vector3.Abs(local - centre) - half;
         var outside = Vector3.Max(d, Vector3.Zero).Length();
         var inside = MathF.Min(MathF.Max(d.X, MathF.Max(d.Y, d.Z)), 0f);
-        return MathF.Max(0f, BallRadius - (outside + inside));
+        return MathF.Max(0f, BallRadius + margin - (outside + inside));
     }
 }
