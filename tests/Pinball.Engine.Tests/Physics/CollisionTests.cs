@@ -33,6 +33,11 @@ public sealed class CollisionTests
         Assert.Equal("Ball", floorLog.contacts[0].OtherTag);
         Assert.True(floorLog.contacts[0].Normal.Y < -0.99f);
         Assert.InRange(ball.position.Y, 0.03f, 0.039f);
+        if (!meshFloor)
+        {
+            // On a triangle mesh a landed ball still picks up a slow roll (see the physics notes in the README).
+            Assert.True(new Vector2(ball.position.X, ball.position.Z).Length() < 1e-4f, $"the ball rests where it landed, not at {ball.position}");
+        }
 
         ball.AddForce(new Vector3(0, 2f, 0), ForceMode.VelocityChange);
         f.Host.RunFor(0.1f);

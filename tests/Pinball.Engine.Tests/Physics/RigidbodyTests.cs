@@ -112,4 +112,20 @@ public sealed class RigidbodyTests
         Assert.False(rb.IsSleeping());
         Assert.True(rb.velocity.X > 0.5f);
     }
+
+    [Fact]
+    public void Instantiated_body_gets_its_own_simulation()
+    {
+        var f = new PhysicsFixture(960, new Vector3(0, -9.81f, 0));
+        f.Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(2, 0.1f, 1));
+        var ball = f.Ball("Ball", new Vector3(-0.5f, 0.1f, 0));
+        var copy = EngineObject.Instantiate(ball.gameObject, new Vector3(0.5f, 0.3f, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        copy.velocity = new Vector3(0, 0, 0.5f);
+        f.Host.RunFor(0.5f);
+        Assert.InRange(ball.position.Y, 0.03f, 0.039f);
+        Assert.InRange(copy.position.Y, 0.03f, 0.039f);
+        Assert.Equal(-0.5f, ball.position.X, 1e-3f);
+        Assert.True(copy.position.Z > 0.2f, $"the copy keeps its own velocity: {copy.position}");
+        Assert.Equal(0f, ball.position.Z, 1e-3f);
+    }
 }
