@@ -377,6 +377,12 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>1 for each world axis the body may move along, 0 for a frozen one (the raw velocity write skips Jitter2's mask).</summary>
+    private Vector3 FreeLinearAxes() => new(
+        (constraints & RigidbodyConstraints.FreezePositionX) != 0 ? 0f : 1f,
+        (constraints & RigidbodyConstraints.FreezePositionY) != 0 ? 0f : 1f,
+        (constraints & RigidbodyConstraints.FreezePositionZ) != 0 ? 0f : 1f);
+
     private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {
         var axes = MotionAxes.All;
@@ -406,7 +412,7 @@ public sealed class Rigidbody : Component
         else if (useGravity && body.IsActive)
         {
             // Straight into the body's data: the property would also keep the body from ever falling asleep.
-            body.Data.Velocity += (JVector)(World!.gravity * dt);
+            body.Data.Velocity += (JVector)(FreeLinearAxes() * World!.gravity * dt);
         }
         if (!isKinematic && (_pendingVelocity != Vector3.Zero || _pendingAngular != Vector3.Zero))
         {

@@ -128,4 +128,18 @@ public sealed class RigidbodyTests
         Assert.True(copy.position.Z > 0.2f, $"the copy keeps its own velocity: {copy.position}");
         Assert.Equal(0f, ball.position.Z, 1e-3f);
     }
+
+    [Fact]
+    public void Frozen_axes_stay_put_under_gravity_and_pushes()
+    {
+        var f = new PhysicsFixture(960, new Vector3(0, -9.81f, 0));
+        var rb = f.Ball("Ball", Vector3.Zero);
+        rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        rb.AddForce(new Vector3(1f, 1f, 0f), ForceMode.VelocityChange);
+        rb.AddTorque(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
+        f.Host.RunFor(0.5f);
+        Assert.Equal(0f, rb.position.Y, 1e-5f);
+        Assert.Equal(0.5f, rb.position.X, 2e-3f);
+        Assert.Equal(Vector3.Zero, rb.angularVelocity);
+    }
 }
