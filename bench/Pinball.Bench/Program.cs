@@ -10,8 +10,9 @@ public static class Program
         {
             case "frame-loop": return FrameLoopCommand.Run();
             case "ui": return UiFrameCommand.Run();
+            case "physics": return PhysicsBench.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: (none yet)");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics");
                 return 2;
         }
     }

@@ -1,0 +1,193 @@
+namespace Pinball.Engine;
+
+/// <summary>
+/// Trigger and collision events waiting for delivery. Queued during and after a step, delivered in key order
+/// (pair by pair, by collider creation order) once the step is over; handlers may change the world meanwhile, and
+/// exits they cause are delivered in the same pass.
+/// </summary>
+/// <remarks>
+/// An event goes to every component of both objects (and of the body's object when the collider sits on a child)
+/// that overrides the hook, enabled or not, as long as the object is active: a deactivated object hears nothing,
+/// its partner gets the exit.
+/// </remarks>
+internal sealed class PhysicsEvents
+{
+    private readonly List<(PhysicsEventKind Kind, PairState Pair)> _queue = new();
+    private readonly List<(PairState Pair, PairTable Owner)> _retired = new();
+    // A Comparison, not an IComparer: List.Sort wraps a comparer in a new delegate on every call.
+    private static readonly Comparison<(PhysicsEventKind Kind, PairState Pair)> Order = new EventOrder().Compare;
+
+    public void Add(PhysicsEventKind kind, PairState pair) => _queue.Add((kind, pair));
+
+    /// <summary>The pair goes back to its table's pool once pending events are delivered.</summary>
+    public void Retire(PairState pair, PairTable owner) => _retired.Add((pair, owner));
+
+    public void Sort()
+    {
+        if (_queue.Count > 1)
+        {
+            _queue.Sort(Order);
+        }
+    }
+
+    public void Deliver()
+    {
+        for (var i = 0; i < _queue.Count; i++)
+        {
+            var (kind, pair) = _queue[i];
+            var isExit = kind is PhysicsEventKind.TriggerExit or PhysicsEventKind.CollisionExit;
+            if (pair.Ended && !isExit)
+            {
+                continue;
+            }
+            if (kind <= PhysicsEventKind.TriggerExit)
+            {
+                SendTrigger(pair.A, kind, pair.B);
+                SendTrigger(pair.B, kind, pair.A);
+            }
+            else
+            {
+                SendCollision(pair.A, kind, pair.ForA);
+                SendCollision(pair.B, kind, pair.ForB);
+            }
+        }
+        _queue.Clear();
+        foreach (var (pair, owner) in _retired)
+        {
+            owner.Recycle(pair);
+        }
+        _retired.Clear();
+    }
+
+    public void Clear()
+    {
+        _queue.Clear();
+        _retired.Clear();
+    }
+
+    private static void SendTrigger(Collider self, PhysicsEventKind kind, Collider other)
+    {
+        var go = self.gameObject;
+        SendTrigger(go, kind, other);
+        var rb = self.attachedRigidbody;
+        if (rb is not null && rb.gameObject != go)
+        {
+            SendTrigger(rb.gameObject, kind, other);
+        }
+    }
+
+    private static void SendTrigger(GameObject go, PhysicsEventKind kind, Collider other)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy)
+        {
+            return;
+        }
+        var hook = kind switch
+        {
+            PhysicsEventKind.TriggerEnter => Hook.OnTriggerEnter,
+            PhysicsEventKind.TriggerStay => Hook.OnTriggerStay,
+            _ => Hook.OnTriggerExit,
+        };
+        var components = go.Components;
+        var n = components.Count;
+        for (var i = 0; i < n && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !HookTable.Overrides(c, hook))
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case PhysicsEventKind.TriggerEnter:
+                        c.OnTriggerEnter(other);
+                        break;
+                    case PhysicsEventKind.TriggerStay:
+                        c.OnTriggerStay(other);
+                        break;
+                    default:
+                        c.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, $"{hook} of {c.GetType().Name} on {go.Path}");
+            }
+        }
+    }
+
+    private static void SendCollision(Collider self, PhysicsEventKind kind, Collision collision)
+    {
+        var go = self.gameObject;
+        SendCollision(go, kind, collision);
+        var rb = self.attachedRigidbody;
+        if (rb is not null && rb.gameObject != go)
+        {
+            SendCollision(rb.gameObject, kind, collision);
+        }
+    }
+
+    private static void SendCollision(GameObject go, PhysicsEventKind kind, Collision collision)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy)
+        {
+            return;
+        }
+        var hook = kind switch
+        {
+            PhysicsEventKind.CollisionEnter => Hook.OnCollisionEnter,
+            PhysicsEventKind.CollisionStay => Hook.OnCollisionStay,
+            _ => Hook.OnCollisionExit,
+        };
+        var components = go.Components;
+        var n = components.Count;
+        for (var i = 0; i < n && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !HookTable.Overrides(c, hook))
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case PhysicsEventKind.CollisionEnter:
+                        c.OnCollisionEnter(collision);
+                        break;
+                    case PhysicsEventKind.CollisionStay:
+                        c.OnCollisionStay(collision);
+                        break;
+                    default:
+                        c.OnCollisionExit(collision);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, $"{hook} of {c.GetType().Name} on {go.Path}");
+            }
+        }
+    }
+
+    private sealed class EventOrder : IComparer<(PhysicsEventKind Kind, PairState Pair)>
+    {
+        public int Compare((PhysicsEventKind Kind, PairState Pair) x, (PhysicsEventKind Kind, PairState Pair) y)
+        {
+            var byPair = x.Pair.Key.CompareTo(y.Pair.Key);
+            if (byPair != 0)
+            {
+                return byPair;
+            }
+            // An ended pair and its successor with the same colliders: the old exit goes first.
+            if (!ReferenceEquals(x.Pair, y.Pair))
+            {
+                return y.Pair.Ended.CompareTo(x.Pair.Ended);
+            }
+            return x.Kind.CompareTo(y.Kind);
+        }
+    }
+}

@@ -1,0 +1,293 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Pinball.Engine;
+
+/// <summary>
+/// The rigid-body simulation of one scene, on Jitter2. Created from the scene's <see cref="PhysicsSettings"/> when
+/// its first body or collider becomes live, stepped once per fixed step (one <c>World.Step</c>, deterministic
+/// solver, single thread), and dropped when its scene is unloaded or the engine resets.
+/// </summary>
+/// <remarks>
+/// A step: colliders and bodies take what code changed (moved transforms, switched fields, pushes), joints write
+/// their motors, Jitter2 steps, dynamic bodies write their poses back, kinematic bodies are tested against triggers,
+/// and the pairs found are compared with the previous step's into enter, stay and exit events, delivered afterwards
+/// by <see cref="IFixedStepSystem.DeliverEvents"/>.
+/// </remarks>
+public sealed class PhysicsWorld : IFixedStepSystem
+{
+    private const int RelaxationIterations = 4;
+
+    private static readonly List<PhysicsWorld> LiveWorlds = new();
+    private static int _nextColliderId;
+
+    private readonly Dictionary<ulong, Collider> _owners = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<HingeJoint> _joints = new();
+    private readonly CollisionScanner _scanner;
+    private readonly KinematicOverlaps _kinematic;
+    private readonly Func<PairState, bool> _keepSleepingTrigger = KeepSleepingTrigger;
+    private double _totalMicroseconds;
+    private bool _disposed;
+
+    static PhysicsWorld()
+    {
+        EngineReset.Resetting += ResetAll;
+    }
+
+    private PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        var settings = scene.physicsSettings;
+        Jitter = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 1,
+            Gravity = settings.gravity,
+        };
+        Jitter.NarrowPhaseFilter = new ContactFilter(this);
+        Jitter.SolverIterations = (Math.Max(1, settings.solverIterations), RelaxationIterations);
+        // The active scene's rate is the fixed step (the scene manager sets it too when a scene becomes active).
+        if (settings.fixedRate > 0 && scene == Runtime.ActiveScene)
+        {
+            Time.fixedDeltaTime = 1f / settings.fixedRate;
+        }
+        _scanner = new CollisionScanner(this);
+        _kinematic = new KinematicOverlaps(this);
+        Triggers = new PairTable(PhysicsEventKind.TriggerEnter);
+        Collisions = new PairTable(PhysicsEventKind.CollisionEnter);
+        // A world whose scene was unloaded stopped itself inside the fixed-step loop; drop it here, outside it.
+        FrameLoop.FixedStepSystems.RemoveAll(s => s is PhysicsWorld { _disposed: true });
+        FrameLoop.FixedStepSystems.Add(this);
+        LiveWorlds.Add(this);
+    }
+
+    public Scene scene { get; }
+
+    internal World Jitter { get; }
+    internal PairTable Triggers { get; }
+    internal PairTable Collisions { get; }
+    internal PhysicsEvents Events { get; } = new();
+    internal IReadOnlyList<Rigidbody> Bodies => _bodies;
+    internal static IReadOnlyList<PhysicsWorld> Live => LiveWorlds;
+
+    /// <summary>Microseconds the last fixed step took (sync, Jitter2 step, event detection; not the handlers).</summary>
+    public double LastStepMicroseconds { get; private set; }
+    public double MeanStepMicroseconds => StepCount == 0 ? 0 : _totalMicroseconds / StepCount;
+    public long StepCount { get; private set; }
+
+    public Vector3 gravity
+    {
+        get => Jitter.Gravity;
+        set
+        {
+            scene.physicsSettings.gravity = value;
+            Jitter.Gravity = value;
+            foreach (var rb in _bodies)
+            {
+                rb.WakeUp();
+            }
+        }
+    }
+
+    /// <summary>The scene's world, created on first use.</summary>
+    public static PhysicsWorld For(Scene scene) => scene.GetOrAddService(static s => new PhysicsWorld(s));
+
+    internal static PhysicsWorld ForObject(GameObject go)
+    {
+        var scene = go.scene ?? Runtime.ActiveScene ?? throw new InvalidOperationException($"{go.Path} is in no scene");
+        return For(scene);
+    }
+
+    public void ResetTimings()
+    {
+        _totalMicroseconds = 0;
+        StepCount = 0;
+        LastStepMicroseconds = 0;
+    }
+
+    void IFixedStepSystem.Step(float dt) => Step(dt);
+
+    void IFixedStepSystem.DeliverEvents() => DeliverEvents();
+
+    internal void Step(float dt)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        if (!scene.isLoaded)
+        {
+            Dispose();
+            return;
+        }
+        var start = Stopwatch.GetTimestamp();
+        Triggers.BeginStep();
+        Collisions.BeginStep();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].SyncBeforeStep();
+        }
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].PrepareStep(dt);
+        }
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            _joints[i].PrepareStep(dt);
+        }
+        Jitter.Step(dt, false);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].FinishStep();
+        }
+        _kinematic.Run(_bodies, Triggers);
+        Triggers.EndStep(Events, _keepSleepingTrigger);
+        _scanner.Scan(Collisions);
+        Collisions.EndStep(Events, null);
+        Events.Sort();
+        LastStepMicroseconds = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        _totalMicroseconds += LastStepMicroseconds;
+        StepCount++;
+    }
+
+    internal void DeliverEvents()
+    {
+        if (!_disposed)
+        {
+            Events.Deliver();
+        }
+    }
+
+    /// <summary>A trigger pair whose moving side sleeps is not tested by Jitter2; it lasts until that side wakes.</summary>
+    private static bool KeepSleepingTrigger(PairState pair)
+    {
+        var a = SleepState(pair.A);
+        var b = SleepState(pair.B);
+        return (a == 1 || b == 1) && a != 2 && b != 2;
+    }
+
+    /// <summary>0 static or kinematic, 1 dynamic asleep, 2 dynamic awake.</summary>
+    private static int SleepState(Collider c)
+    {
+        var body = c.Body;
+        if (body is null || !body.IsValid || body.MotionType != MotionType.Dynamic)
+        {
+            return 0;
+        }
+        return body.IsActive ? 2 : 1;
+    }
+
+    internal void Register(Collider c)
+    {
+        c.Id = ++_nextColliderId;
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        Triggers.EndPairsOf(c, Events);
+        Collisions.EndPairsOf(c, Events);
+        _colliders.Remove(c);
+    }
+
+    internal void Register(Rigidbody rb) => _bodies.Add(rb);
+
+    internal void Unregister(Rigidbody rb)
+    {
+        _bodies.Remove(rb);
+        IterationsChanged();
+    }
+
+    internal void Register(HingeJoint joint) => _joints.Add(joint);
+
+    internal void Unregister(HingeJoint joint) => _joints.Remove(joint);
+
+    internal RigidBody CreateStaticBody(Vector3 position, Quaternion rotation)
+    {
+        var body = Jitter.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Position = position;
+        body.Orientation = rotation;
+        return body;
+    }
+
+    internal RigidBody CreateDynamicBody(Rigidbody owner)
+    {
+        var body = Jitter.CreateRigidBody();
+        body.Tag = owner;
+        // Jitter2's damping is per step; at a high rate even its default brakes a rolling ball hard.
+        body.Damping = (0f, 0f);
+        body.EnableCcd = scene.physicsSettings.continuousCollision;
+        return body;
+    }
+
+    internal void RemoveBody(RigidBody body)
+    {
+        if (!_disposed && body.IsValid)
+        {
+            Jitter.Remove(body);
+        }
+    }
+
+    internal void BodyModeChanged(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+        {
+            rb.Body.ClearContactCache();
+        }
+    }
+
+    /// <summary>The world solves with the largest iteration count any of its bodies asks for.</summary>
+    internal void IterationsChanged()
+    {
+        var n = Math.Max(1, scene.physicsSettings.solverIterations);
+        foreach (var rb in _bodies)
+        {
+            n = Math.Max(n, rb.solverIterations);
+        }
+        if (!_disposed && Jitter.SolverIterations.solver != n)
+        {
+            Jitter.SolverIterations = (n, RelaxationIterations);
+        }
+    }
+
+    internal void MapShape(RigidBodyShape shape, Collider owner) => _owners[shape.ShapeId] = owner;
+
+    internal void UnmapShape(RigidBodyShape shape) => _owners.Remove(shape.ShapeId);
+
+    internal bool TryGetOwner(RigidBodyShape shape, [NotNullWhen(true)] out Collider? owner) => _owners.TryGetValue(shape.ShapeId, out owner);
+
+    internal bool TryGetOwner(ulong shapeId, [NotNullWhen(true)] out Collider? owner) => _owners.TryGetValue(shapeId, out owner);
+
+    /// <summary>Stops the world: its scene is gone. Components still holding bodies let go of them quietly.</summary>
+    internal void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        LiveWorlds.Remove(this);
+        Events.Clear();
+        Triggers.Clear();
+        Collisions.Clear();
+        Jitter.Dispose();
+    }
+
+    internal bool IsDisposed => _disposed;
+
+    private static void ResetAll()
+    {
+        foreach (var w in LiveWorlds.ToArray())
+        {
+            w.Dispose();
+        }
+        LiveWorlds.Clear();
+        _nextColliderId = 0;
+    }
+}
