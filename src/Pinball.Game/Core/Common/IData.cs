@@ -1,0 +1,6 @@
+namespace Common;
+
+/// <summary>Marks plain data classes.</summary>
+public interface IData
+{
+}

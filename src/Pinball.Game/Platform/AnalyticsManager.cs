@@ -1,0 +1,57 @@
+namespace Pinball.Platform;
+
+/// <summary>
+/// The game's analytics façade. Each operation prepares its event's parameters; no analytics back end is
+/// configured, so nothing is sent and <see cref="SendEvent"/> is empty. A back end plugs in there, with an
+/// event name per operation.
+/// </summary>
+public sealed class AnalyticsManager : Component
+{
+    public void SendGameFinish(long score, long best, int usedBalls, int extraTry, int rank, long secondsPlayed, long maxReboundSeconds)
+        => Prepare(GameFinishParameters(score, best, usedBalls, extraTry, rank, secondsPlayed, maxReboundSeconds));
+
+    public void SendRank(int rank) => Prepare(new Dictionary<string, object> { ["rank"] = rank });
+
+    /// <summary><paramref name="action"/> is "accepted" or "completed"; <paramref name="mission_type"/> the mission's name.</summary>
+    public void SendMission(string action, string mission_type)
+        => Prepare(new Dictionary<string, object> { ["action"] = action, ["mission_type"] = mission_type });
+
+    public void SendVideoAdsCancel(string? objectId = null) => Prepare(VideoAdsCancelParameters(objectId));
+
+    public void SendPaymentEvent(string inapp_id, string currency, float local_price, string transaction_id)
+        => Prepare(new Dictionary<string, object>
+        {
+            ["inapp_id"] = inapp_id,
+            ["currency"] = currency,
+            ["price"] = local_price,
+            ["transaction_id"] = transaction_id,
+        });
+
+    public void SendSocialLink(string network, string source)
+        => Prepare(new Dictionary<string, object> { ["network"] = network, ["source"] = source });
+
+    /// <summary>Sends nothing: no analytics back end is configured.</summary>
+    public void SendEvent(string name, IReadOnlyDictionary<string, object> parameters)
+    {
+    }
+
+    internal static Dictionary<string, object> GameFinishParameters(
+        long score, long best, int usedBalls, int extraTry, int rank, long secondsPlayed, long maxReboundSeconds) => new()
+    {
+        ["score"] = score,
+        ["best"] = best,
+        ["used_balls"] = usedBalls,
+        ["extra_try"] = extraTry,
+        ["rank"] = rank,
+        ["play_time"] = secondsPlayed,
+        ["max_rebound_time"] = maxReboundSeconds,
+    };
+
+    internal static Dictionary<string, object> VideoAdsCancelParameters(string? objectId)
+        => new() { ["objectId"] = objectId ?? "" };
+
+    // The prepared parameters go nowhere until a back end exists.
+    private static void Prepare(Dictionary<string, object> parameters)
+    {
+    }
+}
