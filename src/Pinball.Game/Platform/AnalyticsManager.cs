@@ -18,6 +18,16 @@ public sealed class AnalyticsManager : Component
 
     public void SendVideoAdsCancel(string? objectId = null) => Prepare(VideoAdsCancelParameters(objectId));
 
+    public void SendVideoAdsEvent(AdsPlacement placement, AdsResult result, string object_id)
+        => Prepare(VideoAdsParameters(placement, result, object_id));
+
+    public void SendVideoAdsEvent(AdsPlacement placement, AdsResult result, string object_id, AdsNetwork network)
+    {
+        var parameters = VideoAdsParameters(placement, result, object_id);
+        parameters["network"] = network.ToString();
+        Prepare(parameters);
+    }
+
     public void SendPaymentEvent(string inapp_id, string currency, float local_price, string transaction_id)
         => Prepare(new Dictionary<string, object>
         {
@@ -45,6 +55,14 @@ public sealed class AnalyticsManager : Component
         ["rank"] = rank,
         ["play_time"] = secondsPlayed,
         ["max_rebound_time"] = maxReboundSeconds,
+    };
+
+    // Enumeration values are sent as their names.
+    internal static Dictionary<string, object> VideoAdsParameters(AdsPlacement placement, AdsResult result, string object_id) => new()
+    {
+        ["placement"] = placement.ToString(),
+        ["result"] = result.ToString(),
+        ["object_id"] = object_id,
     };
 
     internal static Dictionary<string, object> VideoAdsCancelParameters(string? objectId)
