@@ -1,0 +1,89 @@
+using Common;
+using Pinball.Online;
+using Pinball.Platform;
+
+namespace Pinball;
+
+public sealed partial class Core
+{
+    /// <summary>Real seconds from start-up to the main menu when no login runs.</summary>
+    public const float StartupMenuDelay = 2f;
+    public const string IsUseLoginKey = "IsUseLogin";
+
+    /// <summary>
+    /// The start-up order, one entry per step. A step without work stands for a manager whose part is not in the
+    /// game yet: that part declares its registry member and fills in its step here, in place.
+    /// </summary>
+    internal StartupStep[] StartupSteps() =>
+    [
+        new(1, nameof(Instance), MarkInstance),
+        new(2, nameof(settings), () => settings = new LocalSettings()),
+        new(3, "desk", null),
+        new(4, "score", null),
+        new(5, "ui", null),
+        new(6, "multiplayer", null),
+        new(7, nameof(playModes), () => playModes = CreateInstance<PlayModesManager>()),
+        new(8, nameof(data), () => data = LoadGameData()),
+        new(9, "ads", null),
+        new(10, nameof(Analytics), () => Analytics = CreateInstance<AnalyticsManager>()),
+        new(11, "periodicAds", null),
+        new(12, "vibrator", null),
+        new(13, "audioManager", null),
+        new(14, "notifications", null),
+        new(15, nameof(GameStateManager), FindStateMachine),
+        // ads.Init() and score.Init() come before playModes.init() here once they exist.
+        new(16, "init", () => playModes.init()),
+        new(17, nameof(UIDispatcher), () => UIDispatcher = new UIDispatcher()),
+        new(18, nameof(LocalStorage), LoadLocalStorage),
+        new(19, nameof(Service), InstallService),
+        new(20, "LoginHandler", null),
+        new(21, "login", null),
+        new(22, nameof(AchievementsManager), () => AchievementsManager = new AchievementsManagerDummy()),
+        new(23, "init ui and audio", null),
+        new(24, "menu after the start-up wait", ShowMenuAfterStartupWait),
+        new(25, "CrashBonusManager", null),
+    ];
+
+    private void MarkInstance()
+    {
+        DontDestroyOnLoad(gameObject);
+        Instance = this;
+    }
+
+    private static GameData LoadGameData()
+    {
+        var loaded = Resources.Load<GameData>(GameData.ResourceName);
+        if (loaded is null)
+        {
+            Debug.LogError("the resource {0} is missing; the game runs with empty game data", GameData.ResourceName);
+        }
+        return loaded ?? new GameData();
+    }
+
+    private static void FindStateMachine()
+    {
+        GameStateManager = FindObjectOfType<GameStateManager>()!;
+        if (GameStateManager is null)
+        {
+            Debug.LogError("the scene has no {0}; the game cannot change state", nameof(Pinball.GameStateManager));
+            return;
+        }
+        GameStateManager.StateChanged += OnStateChanged;
+    }
+
+    private static void LoadLocalStorage()
+    {
+        LocalStorage = new LocalStorage();
+        LocalStorage.Initialize();
+    }
+
+    private static void InstallService()
+    {
+        Service = new ServiceDummy();
+        Service.VersionChecked += OnVersionChecked;
+    }
+
+    // No login runs at start-up yet. With the login handler, a login started at the "login" step shows the menu
+    // from its callbacks, and this wait runs only when none was started.
+    private static void ShowMenuAfterStartupWait() => WaitBefore(StartupMenuDelay, ShowMainMenuAndHideSplash);
+}

@@ -1,0 +1,118 @@
+using Pinball.Online;
+
+namespace Pinball;
+
+/// <summary>
+/// The one state machine of the table. <see cref="SetState"/> does the bookkeeping of the new state and raises
+/// <see cref="StateChanged"/>, whose subscribers read <see cref="State"/> and arm or reset themselves; entering
+/// <see cref="GameState.None"/> also raises <see cref="GameResetted"/> for everything that resets for a new game.
+/// </summary>
+/// <remarks>
+/// <see cref="SetState"/> never checks the previous state: setting the current state again repeats its work and
+/// its event. No subscriber may call <see cref="SetState"/> from its <see cref="StateChanged"/> handler.
+/// </remarks>
+public sealed class GameStateManager : Component
+{
+    /// <summary>Preference key of the number of games started from the main menu.</summary>
+    public const string GamesNumberKey = "sdjfhwuxefnwrueife";
+    /// <summary>Real seconds after <see cref="StartLoading"/> at which the ball is served without a touch.</summary>
+    public const float LoadingTimeout = 5f;
+
+    /// <summary>The final scores above which, strictly, the score achievements are reported, in reporting order.</summary>
+    internal static readonly (long Threshold, string Achievement)[] FinalScoreAchievements =
+    [
+        (500000, GPGSIds.achievement_great_player),
+        (1000000, GPGSIds.achievement_super_player),
+        (10000000, GPGSIds.achievement_mega_player),
+        (100000000, GPGSIds.achievement_space_player),
+    ];
+
+    public GameState State { get; private set; }
+
+    /// <summary>True only while the current <see cref="GameState.WaitGameStart"/> was entered by the loading timeout.</summary>
+    public bool IsFirstWait { get; private set; }
+
+    /// <summary>True from the first entry into <see cref="GameState.Game"/> on, for the rest of the run.</summary>
+    public bool gamePlayed;
+
+    public event Action? StateChanged;
+    public event Action? GameResetted;
+
+    /// <summary>Games started on this device; the main menu adds one per new game.</summary>
+    public int GamesNumber
+    {
+        get => Prefs.GetInt(GamesNumberKey, 0);
+        set => Prefs.SetInt(GamesNumberKey, value);
+    }
+
+    public void SetState(GameState state)
+    {
+        State = state;
+        switch (state)
+        {
+            case GameState.None:
+                EnterNone();
+                break;
+            case GameState.Loading:
+                IsFirstWait = false;
+                break;
+            case GameState.WaitGameStart:
+                break;
+            case GameState.Game:
+                IsFirstWait = false;
+                gamePlayed = true;
+                break;
+            case GameState.GameOver:
+                EnterGameOver();
+                return;
+        }
+        // After the event, the drain handler announces its number of queued balls, once it is in the game.
+        StateChanged?.Invoke();
+    }
+
+    /// <summary>Starts a new game: loading now, the ball served after the timeout unless a touch served it first.</summary>
+    public void StartLoading()
+    {
+        SetState(GameState.Loading);
+        Core.WaitBefore(LoadingTimeout, () =>
+        {
+            if (State == GameState.Loading)
+            {
+                IsFirstWait = true;
+                SetState(GameState.WaitGameStart);
+            }
+        });
+    }
+
+    /// <summary>Reports progress 1 on every score achievement whose threshold the final score exceeds, lowest first.</summary>
+    internal static void ReportFinalScore(IAchievementsManager achievements, long finalScore)
+    {
+        foreach (var (threshold, achievement) in FinalScoreAchievements)
+        {
+            if (finalScore > threshold)
+            {
+                achievements.HandleAchievementProgress(achievement, 1f);
+            }
+        }
+    }
+
+    protected override void Start() => SetState(GameState.None);
+
+    // The banner, the final-score report, the game screen and the main menu's score view join here, in that
+    // order around the reset, as the score keeper, the ads and the screens come into the game.
+    private void EnterNone()
+    {
+        IsFirstWait = false;
+        GameResetted?.Invoke();
+    }
+
+    // Subscribers see GameOver, then the whole None transition runs, with its own event. The game-finished
+    // analytics (before the event) and the clearing of the table's rebound statistics (at the end) need the
+    // score keeper, the drain and the table controller.
+    private void EnterGameOver()
+    {
+        IsFirstWait = false;
+        StateChanged?.Invoke();
+        SetState(GameState.None);
+    }
+}

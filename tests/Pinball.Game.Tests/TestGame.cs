@@ -1,0 +1,69 @@
+using Common;
+using Pinball.Online;
+using Pinball.Platform;
+
+namespace Pinball.Game.Tests;
+
+/// <summary>Starts a fresh headless run with empty preferences and an empty core registry.</summary>
+internal static class TestGame
+{
+    public static HeadlessHost NewRun()
+    {
+        var host = new HeadlessHost();
+        Debug.WriteToConsole = false;
+        Prefs.DeleteAll();
+        ClearRegistry();
+        return host;
+    }
+
+    /// <summary>A main scene in code: the state machine's object, then the core's, as the scene file orders them.</summary>
+    public static Core StartCore()
+    {
+        new GameObject("States").AddComponent<GameStateManager>();
+        return new GameObject("Core").AddComponent<Core>();
+    }
+
+    public static void ClearRegistry()
+    {
+        Core.Instance = null!;
+        Core.settings = null!;
+        Core.playModes = null!;
+        Core.data = null!;
+        Core.Analytics = null!;
+        Core.GameStateManager = null!;
+        Core.UIDispatcher = null!;
+        Core.LocalStorage = null!;
+        Core.Service = null!;
+        Core.AchievementsManager = null!;
+        Core.pools = null;
+    }
+
+    /// <summary>The registry members by name, in declaration order.</summary>
+    public static (string Name, object? Value)[] Registry() =>
+    [
+        (nameof(Core.Instance), Core.Instance),
+        (nameof(Core.settings), Core.settings),
+        (nameof(Core.playModes), Core.playModes),
+        (nameof(Core.data), Core.data),
+        (nameof(Core.Analytics), Core.Analytics),
+        (nameof(Core.GameStateManager), Core.GameStateManager),
+        (nameof(Core.UIDispatcher), Core.UIDispatcher),
+        (nameof(Core.LocalStorage), Core.LocalStorage),
+        (nameof(Core.Service), Core.Service),
+        (nameof(Core.AchievementsManager), Core.AchievementsManager),
+    ];
+}
+
+/// <summary>Collects log lines while alive.</summary>
+internal sealed class LogCapture : IDisposable
+{
+    public LogCapture() => Debug.MessageLogged += OnLogged;
+
+    public List<(LogLevel Level, string Text)> Lines { get; } = new();
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    public void Dispose() => Debug.MessageLogged -= OnLogged;
+
+    private void OnLogged(LogLevel level, string text) => Lines.Add((level, text));
+}
