@@ -98,8 +98,10 @@ public sealed class GameStateManager : Component
 
     protected override void Start() => SetState(GameState.None);
 
-    // The banner, the final-score report, the game screen and the main menu's score view join here, in that
-    // order around the reset, as the score keeper, the ads and the screens come into the game.
+    // In full, in this order: hide the banner; ReportFinalScore with the score keeper's current score (not yet
+    // reset); raise the reset; hide the game screen; and once a game was played, show the main menu's best-score
+    // view when the best score equals the last score, its last-score view otherwise. The banner, the score keeper
+    // and the screens take their places here as they come into the game.
     private void EnterNone()
     {
         IsFirstWait = false;
