@@ -1,7 +1,7 @@
 namespace Pinball.Platform;
 
 /// <summary>
-/// The game's analytics façade. Each operation prepares its event's parameters; no analytics back end is
+/// The game's analytics facade. Each operation prepares its event's parameters; no analytics back end is
 /// configured, so nothing is sent and <see cref="SendEvent"/> is empty. A back end plugs in there, with an
 /// event name per operation.
 /// </summary>
