@@ -54,7 +54,11 @@ public sealed class HeadlessHost : IFrameHost
     /// <summary>Ends the run as a closed window would: OnApplicationQuit to every live component.</summary>
     public void Quit() => Application.DeliverQuit();
 
-    void IFrameHost.PollInput() => BeforeFrame?.Invoke(Time.frameCount + 1);
+    void IFrameHost.PollInput()
+    {
+        BeforeFrame?.Invoke(Time.frameCount + 1);
+        Input.ApplyFrame();
+    }
 
     void IFrameHost.Render()
     {
