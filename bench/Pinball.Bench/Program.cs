@@ -11,8 +11,9 @@ public static class Program
             case "frame-loop": return FrameLoopCommand.Run();
             case "ui": return UiFrameCommand.Run();
             case "physics": return PhysicsBench.Run();
+            case "render": return RenderBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render");
                 return 2;
         }
     }

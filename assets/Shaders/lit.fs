@@ -1,0 +1,78 @@
+#version 330
+// Blinn-Phong with directional and point lights, plus the look's emission. In the glow pass only the light
+// a surface gives off is written (emission, and unlit pieces such as trails scaled by unlitGlow), black elsewhere,
+// so that surfaces in front still hide glowing ones behind them.
+
+#define MAX_LIGHTS 8
+
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec4 fragColor;
+in vec3 fragNormal;
+
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec3 emission;
+uniform float shininess;
+uniform float specularStrength;
+uniform int unlit;
+uniform float unlitGlow;
+uniform int glowPass;
+uniform vec3 viewPos;
+uniform vec3 ambient;
+uniform int lightCount;
+// xyz: direction the light travels (directional) or its position (point); w: 0 directional, 1 point.
+uniform vec4 lightPosType[MAX_LIGHTS];
+// rgb: colour times intensity; a: range of a point light.
+uniform vec4 lightColorRange[MAX_LIGHTS];
+
+out vec4 finalColor;
+
+void main()
+{
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    if (glowPass == 1)
+    {
+        vec3 glow = emission + (unlit == 1 ? base.rgb * base.a * unlitGlow : vec3(0.0));
+        finalColor = vec4(glow, 1.0);
+        return;
+    }
+    if (unlit == 1)
+    {
+        finalColor = vec4(base.rgb + emission, base.a);
+        return;
+    }
+    vec3 n = normalize(fragNormal);
+    if (!gl_FrontFacing)
+    {
+        n = -n;
+    }
+    vec3 toView = normalize(viewPos - fragPosition);
+    vec3 diffuse = ambient;
+    vec3 specular = vec3(0.0);
+    for (int i = 0; i < lightCount; i++)
+    {
+        vec3 toLight;
+        float attenuation = 1.0;
+        if (lightPosType[i].w < 0.5)
+        {
+            toLight = -normalize(lightPosType[i].xyz);
+        }
+        else
+        {
+            vec3 d = lightPosType[i].xyz - fragPosition;
+            float dist = length(d);
+            toLight = d / max(dist, 1e-5);
+            float fade = clamp(1.0 - dist / lightColorRange[i].a, 0.0, 1.0);
+            attenuation = fade * fade;
+        }
+        float ndl = max(dot(n, toLight), 0.0);
+        diffuse += lightColorRange[i].rgb * ndl * attenuation;
+        if (ndl > 0.0)
+        {
+            vec3 h = normalize(toLight + toView);
+            specular += lightColorRange[i].rgb * pow(max(dot(n, h), 0.0), shininess) * specularStrength * attenuation;
+        }
+    }
+    finalColor = vec4(base.rgb * diffuse + specular + emission, base.a);
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace Pinball.Bench;
+
+/// <summary>
+/// render [--width W] [--height H] [--frames N] [--no-glow] [--screenshot FILE]: draws the table scene unpaced with the glow on and prints frame
+/// time (median, 95th percentile), draw calls and managed bytes allocated per frame in steady state.
+/// </summary>
+internal static class RenderBench
+{
+    private const int WarmupFrames = 60;
+
+    public static int Run(string[] args)
+    {
+        var width = Option(args, "--width", 720);
+        var height = Option(args, "--height", 1280);
+        var frames = Option(args, "--frames", 600);
+        var screenshot = OptionText(args, "--screenshot");
+        var host = new WindowHost(new WindowOptions
+        {
+            width = width,
+            height = height,
+            frames = WarmupFrames + frames,
+            screenshotPath = screenshot,
+            unpaced = true,
+            audio = false,
+        });
+        var times = new double[frames];
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        long allocStart = 0;
+        long allocEnd = 0;
+        var pieces = 0;
+        host.BeforeFrame += frame =>
+        {
+            var now = clock.Elapsed.TotalMilliseconds;
+            var i = frame - WarmupFrames - 2;
+            if (i >= 0 && i < frames)
+            {
+                times[i] = now - last;
+            }
+            if (frame == WarmupFrames + 1)
+            {
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+            if (frame == WarmupFrames + frames)
+            {
+                allocEnd = GC.GetAllocatedBytesForCurrentThread();
+            }
+            last = now;
+        };
+        var glow = !args.Contains("--no-glow");
+        var code = host.Run(() =>
+        {
+            pieces = RenderBenchScene.Build();
+            if (!glow)
+            {
+                RenderSettings.glowIntensity = 0f;
+            }
+        });
+        if (code != 0)
+        {
+            return code;
+        }
+        var measured = times.Take(frames - 1).Order().ToArray();
+        Console.WriteLine($"size: {width}x{height}");
+        Console.WriteLine($"pieces: {pieces}");
+        Console.WriteLine($"glow: {(glow ? "on" : "off")}");
+        Console.WriteLine($"frames: {measured.Length}");
+        Console.WriteLine($"frame_ms_median: {measured[measured.Length / 2]:0.00}");
+        Console.WriteLine($"frame_ms_p95: {measured[(int)(measured.Length * 0.95)]:0.00}");
+        Console.WriteLine($"draw_calls: {FrameStats.drawCalls}");
+        Console.WriteLine($"alloc_bytes_per_frame: {(allocEnd - allocStart) / (double)(frames - 1):0.0}");
+        return 0;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+    }
+
+    private static string? OptionText(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}

@@ -1,0 +1,125 @@
+using Raylib_cs;
+
+namespace Pinball.Engine;
+
+/// <summary>
+/// Reads raylib's input into the engine's event queue at step 1. Presses come from raylib's key queue, which keeps
+/// a tap that went down and up between two frames; releases from comparing held keys with raylib's key state.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private static readonly (KeyCode Code, KeyboardKey Key)[] Map = BuildMap();
+    private static readonly Dictionary<KeyboardKey, KeyCode> ByRaylib = Map.ToDictionary(m => m.Key, m => m.Code);
+
+    private Vector2 _lastMouse = new(float.NaN);
+
+    /// <summary>Alt+Enter was pressed this frame (the window toggles fullscreen; the game does not see the Enter).</summary>
+    public bool AltEnter { get; private set; }
+
+    public void Poll(int renderHeight)
+    {
+        AltEnter = false;
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = (KeyboardKey)k;
+            if (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)
+            {
+                AltEnter = true;
+                continue;
+            }
+            if (ByRaylib.TryGetValue(key, out var code))
+            {
+                Input.State.Enqueue(new InputEvent(InputEventKind.KeyDown, code));
+            }
+        }
+        foreach (var (code, key) in Map)
+        {
+            var down = Raylib.IsKeyDown(key);
+            if (Input.State.Held(code) && !down)
+            {
+                Input.State.Enqueue(new InputEvent(InputEventKind.KeyUp, code));
+            }
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x10000)
+            {
+                Input.State.Enqueue(new InputEvent(InputEventKind.Character, Character: (char)c));
+            }
+        }
+        PollMouse(renderHeight);
+    }
+
+    private void PollMouse(int renderHeight)
+    {
+        var raw = Raylib.GetMousePosition();
+        var mouse = new Vector2(raw.X, renderHeight - raw.Y);
+        if (mouse != _lastMouse)
+        {
+            Input.State.Enqueue(new InputEvent(InputEventKind.MouseMove, Position: mouse));
+            _lastMouse = mouse;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            Input.State.Enqueue(new InputEvent(InputEventKind.PointerDown, PointerId: 0, Position: mouse));
+        }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (Input.State.Held(KeyCode.Mouse0) && !Raylib.IsMouseButtonDown(MouseButton.Left)))
+        {
+            Input.State.Enqueue(new InputEvent(InputEventKind.PointerUp, PointerId: 0, Position: mouse));
+        }
+        Button(MouseButton.Right, KeyCode.Mouse1);
+        Button(MouseButton.Middle, KeyCode.Mouse2);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            Input.State.Enqueue(new InputEvent(InputEventKind.Scroll, Position: wheel));
+        }
+    }
+
+    private static void Button(MouseButton button, KeyCode code)
+    {
+        if (Raylib.IsMouseButtonPressed(button))
+        {
+            Input.State.Enqueue(new InputEvent(InputEventKind.KeyDown, code));
+        }
+        if (Input.State.Held(code) && !Raylib.IsMouseButtonDown(button))
+        {
+            Input.State.Enqueue(new InputEvent(InputEventKind.KeyUp, code));
+        }
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Return, KeyboardKey.Enter),
+            (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.Insert, KeyboardKey.Insert), (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
+            (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.LeftMeta, KeyboardKey.LeftSuper), (KeyCode.RightMeta, KeyboardKey.RightSuper),
+            (KeyCode.Slash, KeyboardKey.Slash), (KeyCode.Backslash, KeyboardKey.Backslash), (KeyCode.Comma, KeyboardKey.Comma),
+            (KeyCode.Period, KeyboardKey.Period), (KeyCode.Semicolon, KeyboardKey.Semicolon), (KeyCode.Quote, KeyboardKey.Apostrophe),
+            (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal), (KeyCode.LeftBracket, KeyboardKey.LeftBracket),
+            (KeyCode.RightBracket, KeyboardKey.RightBracket), (KeyCode.BackQuote, KeyboardKey.Grave), (KeyCode.KeypadEnter, KeyboardKey.KpEnter),
+        };
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+            map.Add((KeyCode.Keypad0 + i, KeyboardKey.Kp0 + i));
+        }
+        for (var i = 0; i < 26; i++)
+        {
+            map.Add((KeyCode.A + i, KeyboardKey.A + i));
+        }
+        for (var i = 0; i < 12; i++)
+        {
+            map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        }
+        return map.ToArray();
+    }
+}

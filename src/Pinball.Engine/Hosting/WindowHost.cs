@@ -1,0 +1,303 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Pinball.Engine;
+
+/// <summary>
+/// Runs the frame loop in a raylib window: the same <see cref="FrameLoop.RunFrame"/> as the headless host, with
+/// real frame times paced to <see cref="Application.targetFrameRate"/> (60 by default). Closing the window quits;
+/// losing focus pauses the application and regaining it resumes. F11 or Alt+Enter toggles fullscreen, F12 saves a
+/// screenshot into the data folder, F1 shows the debug overlay. Creating a host starts a fresh run, like the headless one.
+/// </summary>
+public sealed class WindowHost : IFrameHost
+{
+    private const int DefaultFrameRate = 60;
+    private readonly RaylibInput _input = new();
+    private readonly DebugOverlay _overlay = new();
+    private SceneRenderer? _renderer;
+    private bool _audioOpened;
+    private bool _everFocused;
+    private bool _focused;
+    private int _frameRate = -1;
+    private int _framesRendered;
+    private bool _screenshotRequested;
+    private string? _screenshotError;
+
+    public WindowHost(WindowOptions? options = null)
+    {
+        Options = options ?? new WindowOptions();
+        if (Options.screenshotPath is not null && Options.frames is null)
+        {
+            throw new ArgumentException("a screenshot needs a frame count: give frames with screenshotPath");
+        }
+        EngineReset.All();
+    }
+
+    public WindowOptions Options { get; }
+
+    /// <summary>Called at step 1 of every frame, after the window's input is read (scripted input, the bot).</summary>
+    public event Action<int>? BeforeFrame;
+
+    /// <summary>Frames shown so far in this run.</summary>
+    public int FramesRendered => _framesRendered;
+
+    /// <summary>
+    /// Opens the window, calls <paramref name="onOpened"/> (load the start-up scene there: textures need the
+    /// window), runs frames until the window closes, the game quits or the frame count is reached, and closes.
+    /// Returns the exit code: 0, or 1 after printing the reason to stderr (no display, a failed screenshot, an error).
+    /// </summary>
+    public int Run(Action? onOpened = null)
+    {
+        if (!DisplayCheck.TryFindDisplay(out var reason))
+        {
+            Console.Error.WriteLine(reason);
+            return 1;
+        }
+        try
+        {
+            Open();
+            onOpened?.Invoke();
+            return Loop();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            Console.Error.WriteLine($"the window stopped on an error: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Saves the next frame as a PNG into the data folder's screenshots (what F12 does).</summary>
+    public void RequestScreenshot() => _screenshotRequested = true;
+
+    void IFrameHost.PollInput()
+    {
+        UpdateFocus();
+        Screen.width = Raylib.GetRenderWidth();
+        Screen.height = Raylib.GetRenderHeight();
+        _input.Poll(Screen.height);
+        BeforeFrame?.Invoke(Time.frameCount + 1);
+        Input.ApplyFrame();
+        HandleWindowKeys();
+    }
+
+    void IFrameHost.Render()
+    {
+        var start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        _renderer!.Render(w, h);
+        var passes = OverlayPasses.All;
+        for (var i = 0; i < passes.Count; i++)
+        {
+            passes[i].Draw(w, h);
+        }
+        _framesRendered++;
+        TakeDueScreenshots();
+        FrameStats.drawCalls = _renderer.DrawCalls;
+        FrameStats.renderMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Raylib.EndDrawing();
+    }
+
+    private void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Options.width ?? 360, Options.height ?? 640, Options.title);
+        if (Options.width is null || Options.height is null)
+        {
+            FitToMonitor();
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (Options.fullscreen)
+        {
+            ToggleFullscreen();
+        }
+        WindowContext.Opened();
+        _renderer = new SceneRenderer();
+        OverlayPasses.Add(_overlay);
+        OpenAudio();
+        PaceTo(Application.targetFrameRate);
+    }
+
+    /// <summary>9:16 at 90% of the monitor's height, centred.</summary>
+    private void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0)
+        {
+            return;
+        }
+        var h = Options.height ?? (int)(mh * 0.9f);
+        var w = Options.width ?? h * 9 / 16;
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+    }
+
+    private void OpenAudio()
+    {
+        if (!Options.audio)
+        {
+            return;
+        }
+        Raylib.InitAudioDevice();
+        _audioOpened = true;
+        if (Raylib.IsAudioDeviceReady())
+        {
+            AudioSystem.UseBackend(new RaylibAudioBackend());
+        }
+        else
+        {
+            Debug.LogWarning("no sound device is ready: sound is off for this run");
+        }
+    }
+
+    private int Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        var delta = 1f / DefaultFrameRate;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || Application.QuitRequested)
+            {
+                Application.DeliverQuit();
+                return 0;
+            }
+            PaceTo(Application.targetFrameRate);
+            FrameLoop.RunFrame(this, delta);
+            var now = clock.Elapsed;
+            delta = (float)(now - last).TotalSeconds;
+            FrameStats.frameMilliseconds = (now - last).TotalMilliseconds;
+            last = now;
+            if (_screenshotError is not null)
+            {
+                Console.Error.WriteLine(_screenshotError);
+                return 1;
+            }
+            if (Options.frames is { } n && _framesRendered >= n)
+            {
+                Application.DeliverQuit();
+                return 0;
+            }
+        }
+    }
+
+    private void Close()
+    {
+        if (_renderer is not null)
+        {
+            OverlayPasses.Remove(_overlay);
+            _renderer.Unload();
+            _renderer = null;
+        }
+        if (WindowContext.IsOpen)
+        {
+            WindowContext.Closing();
+        }
+        if (_audioOpened)
+        {
+            AudioSystem.UseBackend(new SilentAudioBackend());
+            Raylib.CloseAudioDevice();
+            _audioOpened = false;
+        }
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void PaceTo(int requested)
+    {
+        var fps = Options.unpaced ? 0 : requested > 0 ? requested : DefaultFrameRate;
+        if (fps != _frameRate)
+        {
+            Raylib.SetTargetFPS(fps);
+            _frameRate = fps;
+        }
+    }
+
+    /// <summary>
+    /// Focus loss pauses; regaining focus resumes. A window that never had focus (a virtual display without a
+    /// window manager) is not treated as paused.
+    /// </summary>
+    private void UpdateFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused == _focused)
+        {
+            return;
+        }
+        _focused = focused;
+        if (focused)
+        {
+            _everFocused = true;
+        }
+        else if (!_everFocused)
+        {
+            return;
+        }
+        Application.SetFocused(focused);
+        Application.SetPaused(!focused);
+        if (!focused)
+        {
+            Input.State.CancelAll();
+        }
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (_input.AltEnter || Input.GetActionDown(InputAction.Fullscreen))
+        {
+            ToggleFullscreen();
+        }
+        if (Input.GetActionDown(InputAction.Screenshot))
+        {
+            _screenshotRequested = true;
+        }
+        if (Input.GetActionDown(InputAction.DebugOverlay))
+        {
+            _overlay.Visible = !_overlay.Visible;
+        }
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless fullscreen keeps the desktop's video mode, which works on every X server (Xvfb included).
+        Raylib.ToggleBorderlessWindowed();
+        Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    private void TakeDueScreenshots()
+    {
+        if (Options.screenshotPath is { } path && Options.frames is { } n && _framesRendered == n)
+        {
+            if (!Screenshots.Save(path, out var error))
+            {
+                _screenshotError = error;
+            }
+        }
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            var folder = Path.Combine(Options.dataFolder ?? Environment.CurrentDirectory, "screenshots");
+            var file = Path.Combine(folder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            if (Screenshots.Save(file, out var error))
+            {
+                Debug.Log("screenshot saved: {0}", file);
+            }
+            else
+            {
+                Debug.LogError(error);
+            }
+        }
+    }
+}

@@ -1,0 +1,263 @@
+using Raylib_cs;
+
+namespace Pinball.Engine;
+
+/// <summary>
+/// Draws the registered scene with raylib: target-texture cameras first, then the screen cameras by depth, then
+/// the glow. Static geometry is merged per look, other renderers are instanced per mesh and look; opaque surfaces
+/// draw first, then transparent looks, text and trails. Needs an open window.
+/// </summary>
+internal sealed unsafe class SceneRenderer
+{
+    private readonly SceneShaders _shaders;
+    private readonly NativeMeshes _meshes = new();
+    private readonly StaticBatcher _statics = new();
+    private readonly InstanceBatcher _instances = new();
+    private readonly TrailDrawer _trails = new();
+    private readonly TextDrawer _texts = new();
+    private readonly GlowPass _glow = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly Vector4[] _lightPosType = new Vector4[Light.MaxLights];
+    private readonly Vector4[] _lightColorRange = new Vector4[Light.MaxLights];
+    private readonly Raylib_cs.Texture2D _white;
+    private Raylib_cs.Material _material;
+    private int _drawCalls;
+
+    public SceneRenderer()
+    {
+        _shaders = SceneShaders.Load();
+        _material = Raylib.LoadMaterialDefault();
+        _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public int DrawCalls => _drawCalls;
+
+    /// <summary>Renderers merged into static batches at the last rebuild.</summary>
+    public int StaticRenderers => _statics.MergedRenderers;
+
+    /// <summary>Step 5's 3D part, between BeginDrawing and the overlays.</summary>
+    public void Render(int screenWidth, int screenHeight)
+    {
+        _drawCalls = 0;
+        _statics.Sync();
+        _instances.Collect();
+        _texts.Prepare();
+        SortCameras();
+        foreach (var camera in _cameras)
+        {
+            if (camera.targetTexture is { } target && target.TryGetTarget(out var rt))
+            {
+                Raylib.BeginTextureMode(rt);
+                Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
+                DrawScene(camera, target.width, target.height, glowPass: false);
+                Raylib.EndTextureMode();
+            }
+        }
+        Camera? last = null;
+        foreach (var camera in _cameras)
+        {
+            if (camera.targetTexture is not null)
+            {
+                continue;
+            }
+            if (camera.clearColor)
+            {
+                Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
+            }
+            DrawScene(camera, screenWidth, screenHeight, glowPass: false);
+            last = camera;
+        }
+        if (last is null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        else if (RenderSettings.glowIntensity > 0f && AnythingGlows())
+        {
+            _drawCalls += _glow.Apply(this, last, screenWidth, screenHeight, _shaders);
+        }
+    }
+
+    /// <summary>One camera's view into the current target of <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public void DrawScene(Camera camera, int width, int height, bool glowPass)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        var projection = Camera.Perspective(camera.fieldOfView, width / (float)Math.Max(1, height), camera.nearClipPlane, camera.farClipPlane);
+        // raylib's matrices are the transpose of System.Numerics' (column vectors).
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
+        var eye = camera.transform.position;
+        SetFrameUniforms(_shaders.Lit, _shaders.LitLocs, eye, glowPass);
+        SetFrameUniforms(_shaders.Instanced, _shaders.InstancedLocs, eye, glowPass);
+        DrawSurfaces(transparent: false, glowPass);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(glowPass ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawSurfaces(transparent: true, glowPass);
+        _drawCalls += _texts.Draw(_material, _shaders.Lit, _shaders.LitLocs, glowPass);
+        DrawTrails(eye);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+        Raylib.EndMode3D();
+    }
+
+    public void Unload()
+    {
+        _glow.Unload();
+        _texts.UnloadAll();
+        _trails.UnloadAll();
+        _statics.UnloadAll();
+        _instances.Clear();
+        _meshes.UnloadAll();
+        _shaders.Unload();
+        _material.Shader = default;
+        Raylib.MemFree(_material.Maps);
+    }
+
+    private void DrawSurfaces(bool transparent, bool glowPass)
+    {
+        foreach (var batch in _statics.Batches)
+        {
+            if (batch.Material.transparent != transparent || (glowPass && transparent && !batch.Material.glows))
+            {
+                continue;
+            }
+            Apply(_shaders.Lit, _shaders.LitLocs, batch.Material);
+            foreach (var mesh in batch.Meshes)
+            {
+                Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+                _drawCalls++;
+            }
+        }
+        foreach (var group in _instances.Groups)
+        {
+            if (group.Count == 0 || group.Material.transparent != transparent || (glowPass && transparent && !group.Material.glows))
+            {
+                continue;
+            }
+            var native = _meshes.Get(group.Mesh);
+            if (group.Count == 1)
+            {
+                Apply(_shaders.Lit, _shaders.LitLocs, group.Material);
+                Raylib.DrawMesh(native, _material, group.Transforms[0]);
+            }
+            else
+            {
+                Apply(_shaders.Instanced, _shaders.InstancedLocs, group.Material);
+                Raylib.DrawMeshInstanced(native, _material, group.Transforms, group.Count);
+            }
+            _drawCalls++;
+        }
+    }
+
+    private void DrawTrails(Vector3 eye)
+    {
+        if (RenderRegistry.Trails.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        var shader = _shaders.Lit;
+        var locs = _shaders.LitLocs;
+        _material.Shader = shader;
+        _material.Maps[0].Texture = _white;
+        _material.Maps[0].Color = Raylib_cs.Color.White;
+        Raylib.SetShaderValue(shader, locs.Emission, Vector3.Zero, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locs.Unlit, 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locs.UnlitGlow, 1f, ShaderUniformDataType.Float);
+        foreach (var trail in RenderRegistry.Trails)
+        {
+            if (_trails.Draw(trail, eye, _material))
+            {
+                _drawCalls++;
+            }
+        }
+        Raylib.SetShaderValue(shader, locs.UnlitGlow, 0f, ShaderUniformDataType.Float);
+    }
+
+    private void Apply(Shader shader, in LitLocations locs, Material look)
+    {
+        _material.Shader = shader;
+        _material.Maps[0].Color = look.color.ToRaylib();
+        _material.Maps[0].Texture = look.mainTexture is { } t && t.TryGetNative(out var native) ? native : _white;
+        Raylib.SetShaderValue(shader, locs.Emission, look.emissionColor.Rgb(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locs.Shininess, MathF.Max(1f, look.shininess), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locs.Specular, look.specular, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locs.Unlit, look.unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    private void SetFrameUniforms(Shader shader, in LitLocations locs, Vector3 eye, bool glowPass)
+    {
+        var count = 0;
+        foreach (var light in RenderRegistry.Lights)
+        {
+            if (count == Light.MaxLights)
+            {
+                break;
+            }
+            var t = light.transform;
+            _lightPosType[count] = light.type == LightType.Directional ? new Vector4(t.forward, 0f) : new Vector4(t.position, 1f);
+            _lightColorRange[count] = new Vector4(light.color.Rgb() * light.intensity, MathF.Max(light.range, 1e-3f));
+            count++;
+        }
+        Raylib.SetShaderValue(shader, locs.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locs.Ambient, RenderSettings.ambientLight.Rgb(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locs.LightCount, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locs.GlowPass, glowPass ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locs.UnlitGlow, 0f, ShaderUniformDataType.Float);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(shader, locs.LightPosType, _lightPosType, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(shader, locs.LightColorRange, _lightColorRange, ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    private bool AnythingGlows()
+    {
+        if (RenderRegistry.Trails.Count > 0)
+        {
+            return true;
+        }
+        foreach (var b in _statics.Batches)
+        {
+            if (b.Material.glows)
+            {
+                return true;
+            }
+        }
+        foreach (var g in _instances.Groups)
+        {
+            if (g.Count > 0 && g.Material.glows)
+            {
+                return true;
+            }
+        }
+        foreach (var t in RenderRegistry.Texts)
+        {
+            if (t.emissionColor.maxColorComponent > 0f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Live cameras by depth, stable for equal depths (insertion sort: no allocation).</summary>
+    private void SortCameras()
+    {
+        _cameras.Clear();
+        foreach (var c in RenderRegistry.Cameras)
+        {
+            var i = _cameras.Count;
+            _cameras.Add(c);
+            while (i > 0 && _cameras[i - 1].depth > c.depth)
+            {
+                _cameras[i] = _cameras[i - 1];
+                i--;
+            }
+            _cameras[i] = c;
+        }
+    }
+}

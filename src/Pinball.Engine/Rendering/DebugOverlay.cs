@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Pinball.Engine;
+
+/// <summary>
+/// The F1 overlay: frame time, physics time per step (when the physics system reports it) and draw calls.
+/// Its text is refreshed four times a second, so that watching it does not itself allocate every frame.
+/// </summary>
+internal sealed class DebugOverlay : IOverlayPass
+{
+    private readonly Stopwatch _refresh = Stopwatch.StartNew();
+    private string _frame = "";
+    private string _physics = "";
+    private string _draws = "";
+
+    public int Order => 10_000;
+
+    public bool Visible { get; set; }
+
+    public void Draw(int renderWidth, int renderHeight)
+    {
+        if (!Visible)
+        {
+            return;
+        }
+        if (_frame.Length == 0 || _refresh.Elapsed.TotalSeconds >= 0.25)
+        {
+            Refresh();
+            _refresh.Restart();
+        }
+        var size = Math.Max(16, renderHeight / 60);
+        var line = size + 4;
+        Raylib.DrawRectangle(8, 8, size * 16, line * 3 + 12, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawText(_frame, 16, 14, size, Raylib_cs.Color.RayWhite);
+        Raylib.DrawText(_physics, 16, 14 + line, size, Raylib_cs.Color.RayWhite);
+        Raylib.DrawText(_draws, 16, 14 + line * 2, size, Raylib_cs.Color.RayWhite);
+    }
+
+    private void Refresh()
+    {
+        var ms = FrameStats.frameMilliseconds;
+        _frame = $"frame {ms:0.0} ms ({(ms > 0 ? 1000 / ms : 0):0} fps), render {FrameStats.renderMilliseconds:0.0} ms";
+        _physics = FrameStats.physicsStepMilliseconds >= 0
+            ? $"physics {FrameStats.physicsStepMilliseconds * 1000:0} us/step, {FrameLoop.LastFixedSteps} steps"
+            : $"physics: no timing yet, {FrameLoop.LastFixedSteps} steps";
+        _draws = $"draw calls {FrameStats.drawCalls}";
+    }
+}
