@@ -25,6 +25,8 @@ internal static class Screenshots
             error = $"cannot save screenshot {full}: {e.Message}";
             return false;
         }
+        // Overlay quads wait in raylib's batch until the swap: draw them first, or the shot misses them.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
