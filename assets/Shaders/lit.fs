@@ -11,6 +11,8 @@ in vec4 fragColor;
 in vec3 fragNormal;
 
 uniform sampler2D texture0;
+// 0 when the look has no texture: sampling costs a software renderer more than the lighting.
+uniform int useTexture;
 uniform vec4 colDiffuse;
 uniform vec3 emission;
 uniform float shininess;
@@ -30,7 +32,11 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    vec4 base = colDiffuse * fragColor;
+    if (useTexture == 1)
+    {
+        base *= texture(texture0, fragTexCoord);
+    }
     if (glowPass == 1)
     {
         vec3 glow = emission + (unlit == 1 ? base.rgb * base.a * unlitGlow : vec3(0.0));
@@ -68,7 +74,7 @@ void main()
         }
         float ndl = max(dot(n, toLight), 0.0);
         diffuse += lightColorRange[i].rgb * ndl * attenuation;
-        if (ndl > 0.0)
+        if (ndl > 0.0 && specularStrength > 0.0)
         {
             vec3 h = normalize(toLight + toView);
             specular += lightColorRange[i].rgb * pow(max(dot(n, h), 0.0), shininess) * specularStrength * attenuation;

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Pinball.Bench;
 
 /// <summary>
-/// render [--width W] [--height H] [--frames N] [--no-glow] [--screenshot FILE]: draws the table scene unpaced with the glow on and prints frame
+/// render [--width W] [--height H] [--frames N] [--no-glow] [--empty] [--screenshot FILE]: draws the table scene unpaced with the glow on and prints frame
 /// time (median, 95th percentile), draw calls and managed bytes allocated per frame in steady state.
 /// </summary>
 internal static class RenderBench
@@ -52,6 +52,12 @@ internal static class RenderBench
         var glow = !args.Contains("--no-glow");
         var code = host.Run(() =>
         {
+            if (args.Contains("--empty"))
+            {
+                // Baseline: clearing and presenting the window, nothing drawn.
+                new GameObject("Camera").AddComponent<Camera>();
+                return;
+            }
             pieces = RenderBenchScene.Build();
             if (!glow)
             {

@@ -8,6 +8,7 @@ internal readonly struct LitLocations
     public LitLocations(Shader s)
     {
         Emission = Raylib.GetShaderLocation(s, "emission");
+        UseTexture = Raylib.GetShaderLocation(s, "useTexture");
         Shininess = Raylib.GetShaderLocation(s, "shininess");
         Specular = Raylib.GetShaderLocation(s, "specularStrength");
         Unlit = Raylib.GetShaderLocation(s, "unlit");
@@ -21,6 +22,7 @@ internal readonly struct LitLocations
     }
 
     public int Emission { get; }
+    public int UseTexture { get; }
     public int Shininess { get; }
     public int Specular { get; }
     public int Unlit { get; }

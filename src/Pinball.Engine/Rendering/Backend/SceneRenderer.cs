@@ -166,6 +166,7 @@ internal sealed unsafe class SceneRenderer
         _material.Maps[0].Color = Raylib_cs.Color.White;
         Raylib.SetShaderValue(shader, locs.Emission, Vector3.Zero, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locs.Unlit, 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locs.UseTexture, 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, locs.UnlitGlow, 1f, ShaderUniformDataType.Float);
         foreach (var trail in RenderRegistry.Trails)
         {
@@ -181,7 +182,10 @@ internal sealed unsafe class SceneRenderer
     {
         _material.Shader = shader;
         _material.Maps[0].Color = look.color.ToRaylib();
-        _material.Maps[0].Texture = look.mainTexture is { } t && t.TryGetNative(out var native) ? native : _white;
+        var native = _white;
+        var textured = look.mainTexture is { } t && t.TryGetNative(out native);
+        _material.Maps[0].Texture = textured ? native : _white;
+        Raylib.SetShaderValue(shader, locs.UseTexture, textured ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, locs.Emission, look.emissionColor.Rgb(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locs.Shininess, MathF.Max(1f, look.shininess), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locs.Specular, look.specular, ShaderUniformDataType.Float);

@@ -64,6 +64,7 @@ internal sealed class TextDrawer
             }
             Raylib.SetShaderValue(shader, locs.Emission, Vector3.Zero, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, locs.Unlit, 1, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, locs.UseTexture, 1, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(shader, locs.UnlitGlow, glow, ShaderUniformDataType.Float);
             var height = t.characterSize;
             var world = Matrix4x4.CreateScale(height * e.Aspect, height, 1f) * t.transform.localToWorldMatrix;
