@@ -6,6 +6,8 @@ namespace Pinball.Engine;
 /// </summary>
 public sealed class AudioClip
 {
+    static AudioClip() => AudioSceneConverters.Register();
+
     private readonly float[] _samples;
 
     private AudioClip(string name, float[] samples, int channels, int frequency)

@@ -288,7 +288,7 @@ public sealed class WindowHost : IFrameHost
         if (_screenshotRequested)
         {
             _screenshotRequested = false;
-            var folder = Path.Combine(Options.dataFolder ?? Environment.CurrentDirectory, "screenshots");
+            var folder = Path.Combine(Options.dataFolder ?? Application.persistentDataPath, "screenshots");
             var file = Path.Combine(folder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (Screenshots.Save(file, out var error))
             {

@@ -15,7 +15,7 @@ public sealed class WindowOptions
     /// <summary>Run this many frames and exit 0 (unset: until the window is closed or the game quits).</summary>
     public int? frames { get; set; }
 
-    /// <summary>Where F12 screenshots go (a "screenshots" folder inside it); the current folder when unset.</summary>
+    /// <summary>Where F12 screenshots go (a "screenshots" folder inside it); the application's data folder when unset.</summary>
     public string? dataFolder { get; set; }
 
     public string title { get; set; } = Application.productName;

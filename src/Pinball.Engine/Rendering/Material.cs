@@ -6,6 +6,8 @@ namespace Pinball.Engine;
 /// </summary>
 public sealed class Material
 {
+    static Material() => RenderingSceneConverters.Register();
+
     public string name;
     public Color color = Color.white;
 
@@ -40,7 +42,7 @@ public sealed class Material
         transparent = source.transparent;
     }
 
-    public bool glows => emissionColor.maxColorComponent > 0f;
+    public bool glows => emissionColor.MaxComponent() > 0f;
 
     public override string ToString() => name;
 }

@@ -7,6 +7,8 @@ namespace Pinball.Engine;
 /// </summary>
 public sealed class Mesh
 {
+    static Mesh() => RenderingSceneConverters.Register();
+
     public const int MaxVertices = 65535;
 
     private Vector3[] _vertices;

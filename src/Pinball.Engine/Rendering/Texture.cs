@@ -6,6 +6,8 @@ namespace Pinball.Engine;
 /// </summary>
 public abstract class Texture
 {
+    static Texture() => RenderingSceneConverters.Register();
+
     protected Texture(string name, int width, int height)
     {
         if (width <= 0 || height <= 0)

@@ -43,7 +43,7 @@ public sealed class Texture2D : Texture
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        return Color.FromBytes(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
+        return ColorExtensions.FromBytes(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
     }
 
     /// <summary>Changes a pixel; <see cref="Apply"/> sends the changes to the GPU.</summary>

@@ -240,7 +240,7 @@ internal sealed unsafe class SceneRenderer
         }
         foreach (var t in RenderRegistry.Texts)
         {
-            if (t.emissionColor.maxColorComponent > 0f)
+            if (t.emissionColor.MaxComponent() > 0f)
             {
                 return true;
             }

@@ -51,7 +51,7 @@ internal sealed class TextDrawer
             {
                 continue;
             }
-            var glow = t.emissionColor.maxColorComponent;
+            var glow = t.emissionColor.MaxComponent();
             if (glowPass && glow <= 0f)
             {
                 continue;
