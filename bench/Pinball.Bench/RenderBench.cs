@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Pinball.Bench;
 
 /// <summary>
-/// render [--width W] [--height H] [--frames N] [--no-glow] [--empty] [--screenshot FILE]: draws the table scene unpaced with the glow on and prints frame
+/// render [--width W] [--height H] [--frames N] [--no-glow] [--empty] [--overlay] [--screenshot FILE]: draws the table scene unpaced with the glow on and prints frame
 /// time (median, 95th percentile), draw calls and managed bytes allocated per frame in steady state.
 /// </summary>
 internal static class RenderBench
@@ -31,8 +31,15 @@ internal static class RenderBench
         long allocStart = 0;
         long allocEnd = 0;
         var pieces = 0;
+        var script = new ScriptedInput();
+        var overlay = args.Contains("--overlay");
         host.BeforeFrame += frame =>
         {
+            if (overlay && frame == 1)
+            {
+                // F1, as a player would press it: shows the debug overlay (its text allocates when refreshed).
+                script.Tap(KeyCode.F1);
+            }
             var now = clock.Elapsed.TotalMilliseconds;
             var i = frame - WarmupFrames - 2;
             if (i >= 0 && i < frames)

@@ -42,8 +42,8 @@ internal sealed class DebugOverlay : IOverlayPass
         var ms = FrameStats.frameMilliseconds;
         _frame = $"frame {ms:0.0} ms ({(ms > 0 ? 1000 / ms : 0):0} fps), render {FrameStats.renderMilliseconds:0.0} ms";
         _physics = FrameStats.physicsStepMilliseconds >= 0
-            ? $"physics {FrameStats.physicsStepMilliseconds * 1000:0} us/step, {FrameLoop.LastFixedSteps} steps"
-            : $"physics: no timing yet, {FrameLoop.LastFixedSteps} steps";
+            ? $"physics {FrameStats.physicsStepMilliseconds * 1000:0} us per step, fixed steps {FrameLoop.LastFixedSteps}"
+            : $"physics: no timing yet, fixed steps {FrameLoop.LastFixedSteps}";
         _draws = $"draw calls {FrameStats.drawCalls}";
     }
 }

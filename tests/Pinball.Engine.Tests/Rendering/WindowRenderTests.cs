@@ -26,6 +26,14 @@ public sealed class WindowRenderTests
         var host = new WindowHost(new WindowOptions { width = Size, height = Size, frames = 3, screenshotPath = path, audio = false });
         Fixture? fixture = null;
         InsetPass? inset = null;
+        // The hidden box is static and drawn in frame 1, so hiding it must also drop it from the merged geometry.
+        host.BeforeFrame += frame =>
+        {
+            if (frame == 2)
+            {
+                GameObject.Find("Hidden box")!.SetActive(false);
+            }
+        };
         var code = host.Run(() =>
         {
             fixture = Build(out var texture);
@@ -89,7 +97,7 @@ public sealed class WindowRenderTests
         var lamp = Piece("Lamp", Meshes.Sphere(0.15f), new Material("Red lamp") { color = Color.red, emissionColor = Color.red }, lampAt);
         var green = new Material("Green") { color = Color.green, unlit = true };
         var hiddenAt = new Vector3(0.6f, 0.5f, 0);
-        Piece("Hidden box", Meshes.Box(new Vector3(0.4f, 0.4f, 0.4f)), green, hiddenAt).SetActive(false);
+        Piece("Hidden box", Meshes.Box(new Vector3(0.4f, 0.4f, 0.4f)), green, hiddenAt).GetComponent<MeshRenderer>()!.isStatic = true;
         var visibleAt = new Vector3(0.6f, -0.6f, 0);
         Piece("Visible box", Meshes.Box(new Vector3(0.4f, 0.4f, 0.4f)), green, visibleAt).GetComponent<MeshRenderer>()!.isStatic = true;
         var light = new GameObject("Light").AddComponent<Light>();
