@@ -39,19 +39,19 @@ internal static class RenderingSceneConverters
     {
         if (ctx.Element.ValueKind != JsonValueKind.Object)
         {
-            throw ctx.Fail($"a mesh is an object with a \"shape\" ({string.Join(", ", MeshSpec.Shapes)}) and its sizes, got {ctx.Node.Describe()}");
+            throw ctx.Fail($"a mesh is an object with a \"shape\" ({string.Join(", ", MeshDescription.Shapes)}) and its sizes, got {ctx.Node.Describe()}");
         }
-        var spec = ctx.ReadFields(new MeshSpec());
+        var description = ctx.ReadFields(new MeshDescription());
         Mesh? mesh;
         try
         {
-            mesh = spec.Build();
+            mesh = description.Build();
         }
         catch (ArgumentException e)
         {
-            throw ctx.Fail($"the {spec.shape} cannot be built: {e.Message}");
+            throw ctx.Fail($"the {description.shape} cannot be built: {e.Message}");
         }
-        return Remember(ctx, mesh ?? throw ctx.Fail($"unknown mesh shape '{spec.shape}'; shapes: {string.Join(", ", MeshSpec.Shapes)}"));
+        return Remember(ctx, mesh ?? throw ctx.Fail($"unknown mesh shape '{description.shape}'; shapes: {string.Join(", ", MeshDescription.Shapes)}"));
     }
 
     private static Texture ReadTexture(SceneValueContext ctx)

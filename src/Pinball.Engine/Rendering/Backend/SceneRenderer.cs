@@ -153,6 +153,7 @@ internal sealed unsafe class SceneRenderer
 
     private void DrawTrails(Vector3 eye)
     {
+        _trails.Prune();
         if (RenderRegistry.Trails.Count == 0)
         {
             return;

@@ -22,6 +22,10 @@ internal sealed class TextDrawer
 
     public void Prepare()
     {
+        if (_entries.Count > RenderRegistry.Texts.Count)
+        {
+            Prune();
+        }
         foreach (var t in RenderRegistry.Texts)
         {
             if (t.text.Length == 0)
@@ -86,6 +90,16 @@ internal sealed class TextDrawer
         {
             Raylib.UnloadMesh(_quad);
             _hasQuad = false;
+        }
+    }
+
+    /// <summary>Frees the textures of text meshes that are gone or disabled (they are made again if they return).</summary>
+    private void Prune()
+    {
+        foreach (var t in _entries.Keys.Where(t => !RenderRegistry.Texts.Contains(t)).ToList())
+        {
+            Raylib.UnloadRenderTexture(_entries[t].Target);
+            _entries.Remove(t);
         }
     }
 

@@ -36,6 +36,20 @@ internal sealed unsafe class TrailDrawer
         return true;
     }
 
+    /// <summary>Frees the meshes of trails that are gone or disabled.</summary>
+    public void Prune()
+    {
+        if (_meshes.Count <= RenderRegistry.Trails.Count)
+        {
+            return;
+        }
+        foreach (var t in _meshes.Keys.Where(t => !RenderRegistry.Trails.Contains(t)).ToList())
+        {
+            Raylib.UnloadMesh(_meshes[t]);
+            _meshes.Remove(t);
+        }
+    }
+
     public void UnloadAll()
     {
         foreach (var m in _meshes.Values)

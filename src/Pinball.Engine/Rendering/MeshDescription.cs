@@ -4,7 +4,7 @@ namespace Pinball.Engine;
 /// A mesh as a scene file describes it: a <see cref="shape"/> ("box", "plane", "quad", "cylinder", "sphere",
 /// "capsule", "wall", "arc", "ramp") and the sizes that shape uses, as the <see cref="Meshes"/> builders take them.
 /// </summary>
-internal sealed class MeshSpec
+internal sealed class MeshDescription
 {
     public string shape = "";
     public Vector3 size = Vector3.One;
