@@ -44,7 +44,8 @@ public sealed class WindowHost : IFrameHost
     /// <summary>
     /// Opens the window, calls <paramref name="onOpened"/> (load the start-up scene there: textures need the
     /// window), runs frames until the window closes, the game quits or the frame count is reached, and closes.
-    /// Returns the exit code: 0, or 1 after printing the reason to stderr (no display, a failed screenshot, an error).
+    /// Returns the exit code: 0, or 1 after printing the reason to stderr (no display, a failed screenshot). Other
+    /// errors (a scene that fails to load) propagate to the caller after the window is closed.
     /// </summary>
     public int Run(Action? onOpened = null)
     {
@@ -58,12 +59,6 @@ public sealed class WindowHost : IFrameHost
             Open();
             onOpened?.Invoke();
             return Loop();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-            Console.Error.WriteLine($"the window stopped on an error: {e.Message}");
-            return 1;
         }
         finally
         {
