@@ -23,7 +23,7 @@ uniform int glowPass;
 uniform vec3 viewPos;
 uniform vec3 ambient;
 uniform int lightCount;
-// xyz: direction the light travels (directional) or its position (point); w: 0 directional, 1 point.
+// xyz: direction toward the light (directional) or its position (point); w: 0 directional, 1 point.
 uniform vec4 lightPosType[MAX_LIGHTS];
 // rgb: colour times intensity; a: range of a point light.
 uniform vec4 lightColorRange[MAX_LIGHTS];
@@ -56,29 +56,23 @@ void main()
     vec3 toView = normalize(viewPos - fragPosition);
     vec3 diffuse = ambient;
     vec3 specular = vec3(0.0);
+    // Written for a software rasteriser, which runs both sides of a branch and pays for pow: no per-light
+    // branches (w selects point-light falloff), inversesqrt instead of length and normalize, and Schlick's
+    // rational stand-in for pow(x, shininess) in the highlight.
     for (int i = 0; i < lightCount; i++)
     {
-        vec3 toLight;
-        float attenuation = 1.0;
-        if (lightPosType[i].w < 0.5)
-        {
-            toLight = -normalize(lightPosType[i].xyz);
-        }
-        else
-        {
-            vec3 d = lightPosType[i].xyz - fragPosition;
-            float dist = length(d);
-            toLight = d / max(dist, 1e-5);
-            float fade = clamp(1.0 - dist / lightColorRange[i].a, 0.0, 1.0);
-            attenuation = fade * fade;
-        }
+        vec4 pt = lightPosType[i];
+        vec3 d = pt.xyz - fragPosition * pt.w;
+        float invDist = inversesqrt(max(dot(d, d), 1e-10));
+        vec3 toLight = d * invDist;
+        float fade = clamp(1.0 - dot(d, d) * invDist / lightColorRange[i].a, 0.0, 1.0);
+        vec3 light = lightColorRange[i].rgb * mix(1.0, fade * fade, pt.w);
         float ndl = max(dot(n, toLight), 0.0);
-        diffuse += lightColorRange[i].rgb * ndl * attenuation;
-        if (ndl > 0.0 && specularStrength > 0.0)
-        {
-            vec3 h = normalize(toLight + toView);
-            specular += lightColorRange[i].rgb * pow(max(dot(n, h), 0.0), shininess) * specularStrength * attenuation;
-        }
+        diffuse += light * ndl;
+        vec3 halfway = toLight + toView;
+        float ndh = max(dot(n, halfway), 0.0) * inversesqrt(max(dot(halfway, halfway), 1e-10));
+        specular += light * (ndh / (shininess - shininess * ndh + ndh) * step(1e-4, ndl));
     }
+    specular *= specularStrength;
     finalColor = vec4(base.rgb * diffuse + specular + emission, base.a);
 }

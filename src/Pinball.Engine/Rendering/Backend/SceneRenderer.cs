@@ -203,7 +203,7 @@ internal sealed unsafe class SceneRenderer
                 break;
             }
             var t = light.transform;
-            _lightPosType[count] = light.type == LightType.Directional ? new Vector4(t.forward, 0f) : new Vector4(t.position, 1f);
+            _lightPosType[count] = light.type == LightType.Directional ? new Vector4(-t.forward, 0f) : new Vector4(t.position, 1f);
             _lightColorRange[count] = new Vector4(light.color.Rgb() * light.intensity, MathF.Max(light.range, 1e-3f));
             count++;
         }
