@@ -8,7 +8,6 @@ public static class FrameStats
         frameMilliseconds = 0;
         renderMilliseconds = 0;
         drawCalls = 0;
-        physicsStepMilliseconds = -1;
     };
 
     /// <summary>Wall time of the last whole frame, pacing included.</summary>
@@ -19,7 +18,4 @@ public static class FrameStats
 
     /// <summary>Draw calls of the last frame (meshes, instanced batches, full-screen passes).</summary>
     public static int drawCalls { get; internal set; }
-
-    /// <summary>Mean time of one physics step in the last frame; the physics system sets it, -1 when there is none.</summary>
-    public static double physicsStepMilliseconds { get; set; } = -1;
 }

@@ -31,6 +31,8 @@ public sealed class WindowHost : IFrameHost
             throw new ArgumentException("a screenshot needs a frame count: give frames with screenshotPath");
         }
         EngineReset.All();
+        // The UI reads the window's input through the engine's; each run's event system asks for its own adapter.
+        EventSystem.inputForNewRuns = static () => new UiInputAdapter();
     }
 
     public WindowOptions Options { get; }
@@ -87,6 +89,10 @@ public sealed class WindowHost : IFrameHost
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
         _renderer!.Render(w, h);
+        if (_overlay.Visible && Camera.main is { targetTexture: null } main)
+        {
+            _renderer.DrawColliders(main, w, h);
+        }
         var passes = OverlayPasses.All;
         for (var i = 0; i < passes.Count; i++)
         {

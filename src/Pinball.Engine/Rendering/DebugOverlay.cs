@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Pinball.Engine;
 
 /// <summary>
-/// The F1 overlay: frame time, physics time per step (when the physics system reports it) and draw calls.
+/// The F1 overlay: frame time, physics time per step, draw calls, and (drawn by the window host) collider outlines.
 /// Its text is refreshed four times a second, so that watching it does not itself allocate every frame.
 /// </summary>
 internal sealed class DebugOverlay : IOverlayPass
@@ -41,9 +41,10 @@ internal sealed class DebugOverlay : IOverlayPass
     {
         var ms = FrameStats.frameMilliseconds;
         _frame = $"frame {ms:0.0} ms ({(ms > 0 ? 1000 / ms : 0):0} fps), render {FrameStats.renderMilliseconds:0.0} ms";
-        _physics = FrameStats.physicsStepMilliseconds >= 0
-            ? $"physics {FrameStats.physicsStepMilliseconds * 1000:0} us per step, fixed steps {FrameLoop.LastFixedSteps}"
-            : $"physics: no timing yet, fixed steps {FrameLoop.LastFixedSteps}";
+        var physics = Runtime.ActiveScene?.GetService<PhysicsWorld>();
+        _physics = physics is not null
+            ? $"physics {physics.LastStepMicroseconds:0} us per step, {FrameLoop.LastFixedSteps} steps this frame"
+            : $"physics: none in this scene, {FrameLoop.LastFixedSteps} steps this frame";
         _draws = $"draw calls {FrameStats.drawCalls}";
     }
 }

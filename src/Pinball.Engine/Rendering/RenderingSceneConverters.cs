@@ -63,7 +63,7 @@ internal static class RenderingSceneConverters
         var path = ctx.Element.GetString()!;
         try
         {
-            return Remember(ctx, Texture2D.Load(AssetFiles.Find(path)));
+            return Remember(ctx, ImageTexture.Load(AssetFiles.Find(path)));
         }
         catch (Exception e) when (e is FileNotFoundException or InvalidDataException)
         {

@@ -1,7 +1,7 @@
 namespace Pinball.Engine;
 
 /// <summary>
-/// An image the renderer can draw: a <see cref="Texture2D"/> from pixels or a file, or a
+/// An image the renderer can draw: a <see cref="ImageTexture"/> from pixels or a file, or a
 /// <see cref="RenderTexture"/> a camera draws into. The GPU copy is made when the window first needs it.
 /// </summary>
 public abstract class Texture

@@ -142,7 +142,7 @@ public sealed class WindowRenderTests
 
     private sealed class Png : IDisposable
     {
-        private readonly Image _image;
+        private readonly Raylib_cs.Image _image;
 
         public Png(string path) => _image = Raylib.LoadImage(path);
 

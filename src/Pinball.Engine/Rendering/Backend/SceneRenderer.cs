@@ -102,6 +102,20 @@ internal sealed unsafe class SceneRenderer
         Raylib.EndMode3D();
     }
 
+    /// <summary>Collider outlines as <paramref name="camera"/> sees them, over the finished scene (the F1 overlay).</summary>
+    public void DrawColliders(Camera camera, int width, int height)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        var projection = Camera.Perspective(camera.fieldOfView, width / (float)Math.Max(1, height), camera.nearClipPlane, camera.farClipPlane);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
+        Rlgl.DisableDepthTest();
+        ColliderWireframes.Draw();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Raylib.EndMode3D();
+    }
+
     public void Unload()
     {
         _glow.Unload();

@@ -2,21 +2,21 @@ using Raylib_cs;
 
 namespace Pinball.Engine;
 
-/// <summary>A texture from RGBA pixels (row 0 at the top) or an image file.</summary>
-public sealed class Texture2D : Texture
+/// <summary>A texture for looks from RGBA pixels (row 0 at the top) or an image file.</summary>
+public sealed class ImageTexture : Texture
 {
     private readonly byte[] _rgba;
     private Raylib_cs.Texture2D _native;
     private bool _uploaded;
     private bool _stale = true;
 
-    public Texture2D(int width, int height, string name = "Texture") : base(name, width, height)
+    public ImageTexture(int width, int height, string name = "Texture") : base(name, width, height)
     {
         _rgba = new byte[width * height * 4];
     }
 
     /// <summary>Reads a PNG (or another format raylib decodes); throws with the path when it cannot.</summary>
-    public static unsafe Texture2D Load(string path)
+    public static unsafe ImageTexture Load(string path)
     {
         if (!File.Exists(path))
         {
@@ -30,7 +30,7 @@ public sealed class Texture2D : Texture
                 throw new InvalidDataException($"could not decode image: {path}");
             }
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var texture = new Texture2D(image.Width, image.Height, Path.GetFileNameWithoutExtension(path));
+            var texture = new ImageTexture(image.Width, image.Height, Path.GetFileNameWithoutExtension(path));
             new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(texture._rgba);
             return texture;
         }
@@ -71,7 +71,7 @@ public sealed class Texture2D : Texture
             {
                 if (!_uploaded)
                 {
-                    var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                     _native = Raylib.LoadTextureFromImage(image);
                     _uploaded = true;
                     WindowContext.Track(() => Raylib.UnloadTexture(_native), () => _uploaded = false);
