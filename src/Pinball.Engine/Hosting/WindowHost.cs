@@ -202,6 +202,7 @@ public sealed class WindowHost : IFrameHost
         }
         if (WindowContext.IsOpen)
         {
+            UiRenderer.ReleaseGpuResources();
             WindowContext.Closing();
         }
         if (_audioOpened)

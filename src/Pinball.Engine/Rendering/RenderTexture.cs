@@ -12,7 +12,12 @@ public sealed class RenderTexture : Texture
     {
     }
 
+    private UiTexture? _ui;
+
     internal override bool FlipY => true;
+
+    /// <summary>This texture for the UI (a <see cref="RawImage"/>'s texture): what the camera drew, each frame.</summary>
+    public UiTexture uiTexture => _ui ??= UiTexture.FromNative(name, () => (TryGetNative(out var native) ? native : default, true));
 
     internal bool TryGetTarget(out RenderTexture2D target)
     {

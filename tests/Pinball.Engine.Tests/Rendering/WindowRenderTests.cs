@@ -9,14 +9,6 @@ public sealed class WindowRenderTests
     private const int InsetSize = 128;
     private static readonly Color Background = new(0.05f, 0.05f, 0.05f);
 
-    /// <summary>Draws a camera's texture in the top-left corner, as the UI's raw image would.</summary>
-    private sealed class InsetPass(Texture texture) : IOverlayPass
-    {
-        public int Order => 0;
-
-        public void Draw(int renderWidth, int renderHeight) => TextureDrawing.Draw(texture, 0, 0, InsetSize, InsetSize, Color.white);
-    }
-
     private sealed record Fixture(Camera Main, Vector3 Lamp, float LampRadius, Vector3 Hidden, Vector3 Visible);
 
     [DisplayFact]
@@ -25,7 +17,6 @@ public sealed class WindowRenderTests
         var path = Path.Combine(Path.GetTempPath(), $"pinball-render-{Guid.NewGuid():N}", "nested", "shot.png");
         var host = new WindowHost(new WindowOptions { width = Size, height = Size, frames = 3, screenshotPath = path, audio = false });
         Fixture? fixture = null;
-        InsetPass? inset = null;
         // The hidden box is static and drawn in frame 1, so hiding it must also drop it from the merged geometry.
         host.BeforeFrame += frame =>
         {
@@ -37,10 +28,8 @@ public sealed class WindowRenderTests
         var code = host.Run(() =>
         {
             fixture = Build(out var texture);
-            inset = new InsetPass(texture);
-            OverlayPasses.Add(inset);
+            ShowInTopLeftCorner(texture);
         });
-        OverlayPasses.Remove(inset!);
 
         Assert.Equal(0, code);
         Assert.True(File.Exists(path), $"screenshot not written to {path}");
@@ -111,6 +100,25 @@ public sealed class WindowRenderTests
         Piece("Blue ball", Meshes.Sphere(0.5f), new Material("Blue") { color = Color.blue, unlit = true }, new Vector3(20, 0, 0));
         _ = lamp;
         return new Fixture(main, lampAt, 0.15f, hiddenAt, visibleAt);
+    }
+
+    /// <summary>The second camera's texture in a UI raw image in the top-left corner, as the game shows a close-up.</summary>
+    private static void ShowInTopLeftCorner(RenderTexture texture)
+    {
+        UiScreen.width = Size;
+        UiScreen.height = Size;
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<RectTransform>();
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(Size, Size);
+        canvas.UpdatePlacement();
+        var imageObject = new GameObject("Close-up view");
+        imageObject.transform.SetParent(canvasObject.transform, worldPositionStays: false);
+        var rect = imageObject.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0, 1);
+        rect.sizeDelta = new Vector2(InsetSize, InsetSize);
+        rect.anchoredPosition = Vector2.Zero;
+        imageObject.AddComponent<RawImage>().texture = texture.uiTexture;
     }
 
     private static Camera AddCamera(string name, Vector3 at)
