@@ -9,6 +9,8 @@ public sealed class AudioMixer
     /// <summary>At or below this level a group is silent.</summary>
     public const float SilenceDecibels = -80f;
 
+    private static AudioMixer? _main;
+
     private readonly List<AudioMixerGroup> _groups = new();
     private readonly Dictionary<string, AudioMixerGroup> _exposed = new(StringComparer.Ordinal);
 
@@ -18,6 +20,18 @@ public sealed class AudioMixer
         master = new AudioMixerGroup(this, "Master", null);
         _groups.Add(master);
     }
+
+    static AudioMixer()
+    {
+        EngineReset.Resetting += static () => _main = null;
+        AudioSceneConverters.Register();
+    }
+
+    /// <summary>
+    /// The game's mixer, made fresh for each run by <see cref="CreateDefault"/>: what scene files mean by a mixer
+    /// ("Main") or a group path ("FX", "Master/Music").
+    /// </summary>
+    public static AudioMixer main => _main ??= CreateDefault();
 
     public string name { get; }
     public AudioMixerGroup master { get; }

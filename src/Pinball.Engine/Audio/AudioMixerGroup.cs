@@ -3,6 +3,8 @@ namespace Pinball.Engine;
 /// <summary>A bus of an <see cref="AudioMixer"/>: sources routed to it are scaled by its volume and its parents'.</summary>
 public sealed class AudioMixerGroup
 {
+    static AudioMixerGroup() => AudioSceneConverters.Register();
+
     internal AudioMixerGroup(AudioMixer mixer, string name, AudioMixerGroup? parent)
     {
         audioMixer = mixer;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Pinball.Engine;
 
@@ -18,6 +19,32 @@ internal static class AudioSceneConverters
             return;
         }
         SceneValueConverters.Register<AudioClip>(ReadClip, RenderingSceneConverters.WriteBack);
+        SceneValueConverters.Register<AudioMixer>(ReadMixer, static m => JsonValue.Create(m.name));
+        SceneValueConverters.Register<AudioMixerGroup>(ReadGroup, static g => JsonValue.Create(g.path));
+    }
+
+    /// <summary>A mixer by name; the game has one, <see cref="AudioMixer.main"/>.</summary>
+    private static AudioMixer ReadMixer(SceneValueContext ctx)
+    {
+        var mixer = AudioMixer.main;
+        if (ctx.Element.ValueKind != JsonValueKind.String || ctx.Element.GetString() != mixer.name)
+        {
+            throw ctx.Fail($"the audio mixer is named \"{mixer.name}\", got {ctx.Node.Describe()}");
+        }
+        return mixer;
+    }
+
+    /// <summary>A group of the main mixer by its path or the end of it ("FX", "Master/FX").</summary>
+    private static AudioMixerGroup ReadGroup(SceneValueContext ctx)
+    {
+        var mixer = AudioMixer.main;
+        var path = ctx.Element.ValueKind == JsonValueKind.String ? ctx.Element.GetString()! : "";
+        var found = mixer.FindMatchingGroups(path);
+        if (path.Length == 0 || found.Length != 1)
+        {
+            throw ctx.Fail($"no single mixer group matches {ctx.Node.Describe()}; groups: {string.Join(", ", mixer.groups.Select(g => g.path))}");
+        }
+        return found[0];
     }
 
     private static AudioClip ReadClip(SceneValueContext ctx)

@@ -16,7 +16,7 @@ public sealed class SceneAssetTests
             { "name": "Wall", "components": [
                 { "type": "MeshFilter", "sharedMesh": { "shape": "wall", "points": [[0, 0], [1, 0], [1, 1]], "height": 0.05, "thickness": 0.02 } },
                 { "type": "MeshRenderer", "isStatic": true, "sharedMaterial": { "color": [0.5, 0.5, 0.6] } },
-                { "type": "AudioSource", "clip": "Ding", "playOnAwake": false } ] },
+                { "type": "AudioSource", "clip": "Ding", "playOnAwake": false, "outputAudioMixerGroup": "FX" } ] },
           ],
         }
         """;
@@ -37,7 +37,11 @@ public sealed class SceneAssetTests
         var wall = GameObject.Find("/Wall")!;
         Assert.True(wall.GetComponent<MeshRenderer>()!.isStatic);
         Assert.Equal(1.01f, wall.GetComponent<MeshFilter>()!.sharedMesh!.bounds.Max.X, 3);
-        var clip = wall.GetComponent<AudioSource>()!.clip!;
+        var source = wall.GetComponent<AudioSource>()!;
+        Assert.Same(AudioMixer.main.FindMatchingGroups("Master/FX").Single(), source.outputAudioMixerGroup);
+        AudioMixer.main.SetFloat("VolumeFX", -6.0206f);
+        Assert.Equal(0.5f, source.effectiveVolume, 3);
+        var clip = source.clip!;
         Assert.Equal(("ding", 0.15f), (clip.name, clip.length), new ApproxClip());
 
         var written = SceneWriter.Write(scene);
@@ -50,6 +54,7 @@ public sealed class SceneAssetTests
     [InlineData("""{ "type": "MeshFilter", "sharedMesh": { "shape": "wall", "points": [[0, 0]] } }""", "at least 2 points")]
     [InlineData("""{ "type": "MeshRenderer", "sharedMaterial": { "colour": [1, 0, 0] } }""", "colour")]
     [InlineData("""{ "type": "AudioSource", "clip": "Audio/missing.wav" }""", "missing.wav")]
+    [InlineData("""{ "type": "AudioSource", "outputAudioMixerGroup": "Voices" }""", "Master/FX")]
     public void Bad_values_fail_the_load_naming_the_problem(string component, string expected)
     {
         _ = new HeadlessHost();
