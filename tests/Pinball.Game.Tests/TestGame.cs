@@ -26,6 +26,8 @@ internal static class TestGame
     public static void ClearRegistry()
     {
         Core.Instance = null!;
+        Core.score = null!;
+        Core.multiplayer = null;
         Core.settings = null!;
         Core.playModes = null!;
         Core.data = null!;
@@ -35,6 +37,7 @@ internal static class TestGame
         Core.LocalStorage = null!;
         Core.Service = null!;
         Core.AchievementsManager = null!;
+        Core.CrashBonusManager = null!;
         Core.pools = null;
     }
 
@@ -42,6 +45,8 @@ internal static class TestGame
     public static (string Name, object? Value)[] Registry() =>
     [
         (nameof(Core.Instance), Core.Instance),
+        (nameof(Core.score), Core.score),
+        (nameof(Core.multiplayer), Core.multiplayer),
         (nameof(Core.settings), Core.settings),
         (nameof(Core.playModes), Core.playModes),
         (nameof(Core.data), Core.data),
@@ -51,6 +56,7 @@ internal static class TestGame
         (nameof(Core.LocalStorage), Core.LocalStorage),
         (nameof(Core.Service), Core.Service),
         (nameof(Core.AchievementsManager), Core.AchievementsManager),
+        (nameof(Core.CrashBonusManager), Core.CrashBonusManager),
     ];
 }
 

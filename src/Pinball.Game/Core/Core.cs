@@ -20,6 +20,9 @@ namespace Pinball;
 public sealed partial class Core : Component
 {
     public static Core Instance = null!;
+    public static ScoreManager score = null!;
+    /// <summary>The table's multiplier bank; empty on a table without one, which then scores at face value.</summary>
+    public static MultiplayerDropTargets? multiplayer;
     public static PlayModesManager playModes = null!;
     public static GameData data = null!;
     public static LocalSettings settings = null!;
@@ -29,6 +32,7 @@ public sealed partial class Core : Component
     public static LocalStorage LocalStorage = null!;
     public static GameStateManager GameStateManager = null!;
     public static IAchievementsManager AchievementsManager = null!;
+    public static CrashBonusManager CrashBonusManager = null!;
     /// <summary>Nothing sets it; the main menu shows its debug buttons only when it is true.</summary>
     public static bool IsDebug;
 
