@@ -56,10 +56,23 @@ public static class Launcher
         return PinballCommand.Ok;
     }
 
+    /// <summary>Scenes load once the window is open, because textures and fonts need it.</summary>
     private static int RunWindow(LaunchOptions options)
     {
-        Console.Error.WriteLine("the window is not built yet: run with --headless");
-        return PinballCommand.Failure;
+        var host = new WindowHost(new WindowOptions
+        {
+            width = options.Width,
+            height = options.Height,
+            fullscreen = options.Fullscreen == true,
+            screenshotPath = options.Screenshot,
+            frames = options.Frames,
+            dataFolder = Application.persistentDataPath,
+        });
+        return host.Run(() =>
+        {
+            OpenStorage();
+            LoadFirstScene(options);
+        });
     }
 
     private static void LoadFirstScene(LaunchOptions options)

@@ -1,4 +1,5 @@
 using Pinball.App;
+using Pinball.Engine.Tests;
 
 namespace Pinball.Game.Tests.App;
 
@@ -29,6 +30,24 @@ public sealed class LauncherTests
         try
         {
             Assert.Equal(1, Launcher.Launch(new LaunchOptions { Headless = true, Frames = 1, DataDir = dir, Scene = "NoSuchScene" }));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void Window_run_saves_a_screenshot_where_asked_and_exits_0()
+    {
+        var dir = Directory.CreateTempSubdirectory("pinball-launch-").FullName;
+        try
+        {
+            var shot = Path.Combine(dir, "nested", "shot.png");
+            var code = Launcher.Launch(new LaunchOptions { Frames = 5, DataDir = dir, Screenshot = shot, Width = 360, Height = 640 });
+            Assert.Equal(0, code);
+            var png = File.ReadAllBytes(shot);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
         }
         finally
         {

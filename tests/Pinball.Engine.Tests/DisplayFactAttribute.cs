@@ -1,4 +1,4 @@
-namespace Pinball.Engine.Tests.Rendering;
+namespace Pinball.Engine.Tests;
 
 /// <summary>A fact that needs a window: skipped, with the reason shown, when no display can be opened.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
