@@ -37,6 +37,7 @@ internal static class TestGame
         Core.LocalStorage = null!;
         Core.Service = null!;
         Core.AchievementsManager = null!;
+        Core.vibrator = null!;
         Core.CrashBonusManager = null!;
         Core.pools = null;
     }
@@ -56,6 +57,7 @@ internal static class TestGame
         (nameof(Core.LocalStorage), Core.LocalStorage),
         (nameof(Core.Service), Core.Service),
         (nameof(Core.AchievementsManager), Core.AchievementsManager),
+        (nameof(Core.vibrator), Core.vibrator),
         (nameof(Core.CrashBonusManager), Core.CrashBonusManager),
     ];
 }

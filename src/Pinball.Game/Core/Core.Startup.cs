@@ -27,7 +27,7 @@ public sealed partial class Core
         new(9, "ads", null),
         new(10, nameof(Analytics), () => Analytics = CreateInstance<AnalyticsManager>()),
         new(11, "periodicAds", null),
-        new(12, "vibrator", null),
+        new(12, nameof(vibrator), () => vibrator = CreateInstance<Vibrator>()),
         new(13, "audioManager", null),
         new(14, "notifications", null),
         new(15, nameof(GameStateManager), FindStateMachine),

@@ -32,6 +32,7 @@ public sealed partial class Core : Component
     public static LocalStorage LocalStorage = null!;
     public static GameStateManager GameStateManager = null!;
     public static IAchievementsManager AchievementsManager = null!;
+    public static Vibrator vibrator = null!;
     public static CrashBonusManager CrashBonusManager = null!;
     /// <summary>Nothing sets it; the main menu shows its debug buttons only when it is true.</summary>
     public static bool IsDebug;
@@ -44,10 +45,12 @@ public sealed partial class Core : Component
 
     protected override void Awake()
     {
-        // Pools of an earlier run were destroyed with it; a later core of the same run keeps them.
+        // Pools and per-frame subscribers (lamps) of an earlier run were destroyed with it; a later core of the same
+        // run keeps them.
         if (Instance is null || Instance.IsDestroyed)
         {
             pools = null;
+            Updated = null;
         }
         foreach (var step in StartupSteps())
         {

@@ -21,7 +21,7 @@ public sealed class CoreStartupTests
         (9, "ads", null),
         (10, "Analytics", "Analytics"),
         (11, "periodicAds", null),
-        (12, "vibrator", null),
+        (12, "vibrator", "vibrator"),
         (13, "audioManager", null),
         (14, "notifications", null),
         (15, "GameStateManager", "GameStateManager"),
@@ -74,7 +74,7 @@ public sealed class CoreStartupTests
         var core = TestGame.StartCore();
 
         Assert.Equal("DontDestroyOnLoad", core.gameObject.scene!.name);
-        Assert.Equal(["ScoreManager", "PlayModesManager", "AnalyticsManager"], core.transform.Children.Select(c => c.gameObject.name));
+        Assert.Equal(["ScoreManager", "PlayModesManager", "AnalyticsManager", "Vibrator"], core.transform.Children.Select(c => c.gameObject.name));
         Assert.Same(core.transform.Children[0].gameObject.GetComponent<ScoreManager>(), Core.score);
         Assert.Same(core.transform.Children[1].gameObject.GetComponent<PlayModesManager>(), Core.playModes);
         Assert.Same(core.transform.Children[2].gameObject.GetComponent<AnalyticsManager>(), Core.Analytics);

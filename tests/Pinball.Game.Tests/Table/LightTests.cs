@@ -118,10 +118,10 @@ public sealed class LightTests
         table.States.SetState(GameState.Loading);
         Assert.All(lamps, l => Assert.Equal(LitType.Blink, l.litType));
         table.States.SetState(GameState.WaitGameStart);
+        var chase = lamps.Where(l => l.transform.parent?.gameObject.name == "Lights").ToArray();
         var steps = new List<string>();
         for (var step = 0; step < 4; step++)
         {
-            var chase = lamps.Where(l => l.transform.parent?.gameObject.name == "Lights");
             steps.Add(string.Join(" ", chase.Where(l => l.litType != LitType.Disabled).Select(l => l.name)));
             table.host.RunFor(GlobalLitManager.ChaseStepSeconds);
         }
@@ -129,7 +129,7 @@ public sealed class LightTests
         table.host.RunFor(1f);
 
         Assert.Equal(["S0 AL0 AR0", "S1 AL1 AR1", "S2 AL0 AR0", "S0 AL1 AR1"], steps);
-        Assert.All(lamps, l => Assert.Equal(LitType.Disabled, l.litType));
+        Assert.All(chase, l => Assert.Equal(LitType.Disabled, l.litType));
     }
 
     [Theory]

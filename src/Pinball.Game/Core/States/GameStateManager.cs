@@ -125,8 +125,8 @@ public sealed class GameStateManager : Component
         GameResetted?.Invoke();
     }
 
-    // Subscribers see GameOver, then the whole None transition runs, with its own event. The clearing of the
-    // table's rebound statistics (at the end) needs the table controller.
+    // Subscribers see GameOver, then the whole None transition runs, with its own event; the rebound statistic
+    // covers one game.
     private void EnterGameOver()
     {
         IsFirstWait = false;
@@ -134,10 +134,10 @@ public sealed class GameStateManager : Component
         StateChanged?.Invoke();
         Drain?.AddInGameReplayBallonChangeBallsNumber();
         SetState(GameState.None);
+        DeskController.instance?.ResetReboundTime();
     }
 
-    // Played seconds count from the last ball's launch. The longest time between rebounds comes with the table
-    // controller's statistics.
+    // Played seconds count from the last ball's launch.
     private static void SendGameFinish()
     {
         if (Core.Analytics is not { } analytics || Core.score is not { } score || Drain is not { } drain)
@@ -146,6 +146,6 @@ public sealed class GameStateManager : Component
         }
         var rank = DeskController.Rank?.currentRank ?? 1;
         analytics.SendGameFinish(score.currentScore, Core.settings.BestScore, drain.ballsUsed, drain.extraBallsUsed, rank,
-            (long)(Time.time - drain.startTime), 0);
+            (long)(Time.time - drain.startTime), DeskController.instance?.maxReboundSeconds ?? 0);
     }
 }

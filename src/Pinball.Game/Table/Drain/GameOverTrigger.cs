@@ -140,7 +140,7 @@ public sealed class GameOverTrigger : Component
         }
         t = null;
         _states?.SetState(GameState.GameOver);
-        TableLinks.enablePlungerButton?.Invoke(true);
+        DeskController.GameScreen?.EnablePlungerButton(true);
         GameResetted?.Invoke();
     }
 

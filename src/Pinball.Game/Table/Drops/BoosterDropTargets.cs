@@ -37,7 +37,7 @@ public sealed class BoosterDropTargets : DropGroup
         }
         UpdateLits();
         Core.playModes?.add(fullDropReward[level]);
-        TableLinks.Announce(transform.position, FlagsUpgradedMessage);
+        DeskController.GameScreen?.Announce(transform.position, FlagsUpgradedMessage);
     }
 
     protected override void OnStateChanged()

@@ -9,7 +9,7 @@ public sealed class Lit : Component
 {
     /// <summary>Seconds a blink-then-stay-on request blinks before the lamp stays on.</summary>
     public const float BlinkBeforeOnSeconds = 1.5f;
-    /// <summary>Each toggle restarts the timer this far either side of 0, so periods vary by ±0.25 s.</summary>
+    /// <summary>Each toggle restarts the timer this far either side of 0, so periods vary by up to 0.25 s either way.</summary>
     public const float BlinkJitter = 0.25f;
 
     public float blinkPeriod = 0.4f;
@@ -28,11 +28,10 @@ public sealed class Lit : Component
 
     public LitState currentState => _currentState;
 
-    protected override void Awake()
-    {
-        rend = GetComponent<MeshRenderer>();
-        Core.Updated += _step;
-    }
+    protected override void Awake() => rend = GetComponent<MeshRenderer>();
+
+    // At the first frame, once the run's core has started: a new run's core drops the lamps of the one before.
+    protected override void Start() => Core.Updated += _step;
 
     protected override void OnDestroy() => Core.Updated -= _step;
 
