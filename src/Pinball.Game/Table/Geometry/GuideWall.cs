@@ -19,7 +19,7 @@ public sealed class GuideWall : Component
     /// <summary>Merged with the other static pieces of its look; off for walls that move or change look.</summary>
     public bool isStatic = true;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (points.Length < 2)
         {

@@ -14,7 +14,7 @@ public sealed class PlayfieldArt : Component
     public Color nebulaB = new(0.1f, 0.25f, 0.6f);
     public int stars = 900;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var renderer = GetComponent<MeshRenderer>();
         if (renderer is null)

@@ -14,7 +14,7 @@ public sealed class RampPiece : Component
     public Material? look;
     public PhysicMaterial? material;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Mesh mesh;
         try
