@@ -5,6 +5,7 @@ namespace Pinball;
 /// touch) held on the left or right half of the screen for that flipper, drive the table controller's entry points.
 /// A control counts as held while any of its keys or pointers is down, so two keys of one flipper make one stroke.
 /// </summary>
+/// <remarks>The mouse also presses a flipper when it clicks an on-screen button; the buttons come with the screens.</remarks>
 public sealed class TableControls : Component
 {
     /// <summary>The table controller driven; the scene's one when not set.</summary>
@@ -20,6 +21,12 @@ public sealed class TableControls : Component
     {
         if (desk is null || desk.pause)
         {
+            return;
+        }
+        // Until the main menu exists, the plunger key starts a game from the idle table.
+        if (DeskController.States is { State: GameState.None } states && Input.GetActionDown(InputAction.Plunger))
+        {
+            states.StartLoading();
             return;
         }
         var (pointerLeft, pointerRight) = PointerHalves();

@@ -13,7 +13,7 @@ public sealed class PlungerBarrierTrigger : Component
     [NonSerialized]
     public bool plungerTriggered;
 
-    protected override void Awake()
+    protected override void Start()
     {
         if (plunger is not null)
         {
