@@ -26,6 +26,8 @@ internal static class TestGame
     public static void ClearRegistry()
     {
         Core.Instance = null!;
+        Core.score = null!;
+        Core.multiplayer = null;
         Core.settings = null!;
         Core.playModes = null!;
         Core.data = null!;
@@ -36,6 +38,7 @@ internal static class TestGame
         Core.Service = null!;
         Core.AchievementsManager = null!;
         Core.vibrator = null!;
+        Core.CrashBonusManager = null!;
         Core.pools = null;
     }
 
@@ -43,6 +46,8 @@ internal static class TestGame
     public static (string Name, object? Value)[] Registry() =>
     [
         (nameof(Core.Instance), Core.Instance),
+        (nameof(Core.score), Core.score),
+        (nameof(Core.multiplayer), Core.multiplayer),
         (nameof(Core.settings), Core.settings),
         (nameof(Core.playModes), Core.playModes),
         (nameof(Core.data), Core.data),
@@ -53,6 +58,7 @@ internal static class TestGame
         (nameof(Core.Service), Core.Service),
         (nameof(Core.AchievementsManager), Core.AchievementsManager),
         (nameof(Core.vibrator), Core.vibrator),
+        (nameof(Core.CrashBonusManager), Core.CrashBonusManager),
     ];
 }
 

@@ -19,9 +19,9 @@ public sealed partial class Core
         new(1, nameof(Instance), MarkInstance),
         new(2, nameof(settings), () => settings = new LocalSettings()),
         new(3, "desk", null),
-        new(4, "score", null),
+        new(4, nameof(score), () => score = CreateInstance<ScoreManager>()),
         new(5, "ui", null),
-        new(6, "multiplayer", null),
+        new(6, nameof(multiplayer), () => multiplayer = FindObjectOfType<MultiplayerDropTargets>()),
         new(7, nameof(playModes), () => playModes = CreateInstance<PlayModesManager>()),
         new(8, nameof(data), () => data = LoadGameData()),
         new(9, "ads", null),
@@ -31,8 +31,8 @@ public sealed partial class Core
         new(13, "audioManager", null),
         new(14, "notifications", null),
         new(15, nameof(GameStateManager), FindStateMachine),
-        // ads.Init() and score.Init() come before playModes.init() here once they exist.
-        new(16, "init", () => playModes.init()),
+        // ads.Init() comes before score.Init() here once it exists.
+        new(16, "init", InitManagers),
         new(17, nameof(UIDispatcher), () => UIDispatcher = new UIDispatcher()),
         new(18, nameof(LocalStorage), LoadLocalStorage),
         new(19, nameof(Service), InstallService),
@@ -41,13 +41,19 @@ public sealed partial class Core
         new(22, nameof(AchievementsManager), () => AchievementsManager = new AchievementsManagerDummy()),
         new(23, "init ui and audio", null),
         new(24, "menu after the start-up wait", ShowMenuAfterStartupWait),
-        new(25, "CrashBonusManager", null),
+        new(25, nameof(CrashBonusManager), () => CrashBonusManager = new CrashBonusManager()),
     ];
 
     private void MarkInstance()
     {
         DontDestroyOnLoad(gameObject);
         Instance = this;
+    }
+
+    private static void InitManagers()
+    {
+        score.Init();
+        playModes.init();
     }
 
     private static GameData LoadGameData()
