@@ -12,8 +12,9 @@ public static class Program
             case "ui": return UiFrameCommand.Run();
             case "physics": return PhysicsBench.Run();
             case "render": return RenderBench.Run(args[1..]);
+            case "sim": return SimBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render, sim");
                 return 2;
         }
     }

@@ -55,7 +55,7 @@ public sealed class AutoplayBot : Component
     {
         if (_startTimer < 0f)
         {
-            _startTimer = GameRandom.Range(0.5f, 1.5f);
+            _startTimer = GameRandom.Range(0.2f, 0.6f);
             return;
         }
         _startTimer -= Time.deltaTime;
@@ -87,7 +87,7 @@ public sealed class AutoplayBot : Component
         }
         if (_plungerTimer < 0f)
         {
-            _plungerTimer = GameRandom.Range(0.3f, 1.0f);
+            _plungerTimer = GameRandom.Range(0.2f, 0.6f);
             return;
         }
         _plungerTimer -= Time.deltaTime;

@@ -19,6 +19,7 @@ public sealed class AutoplayRecorder : Component
     private GameStateManager? _states;
     private DeskController? _desk;
     private SkillShootHandlerTrigger? _handler;
+    private BallRespawner? _respawner;
     private bool _handled;
     private int _volumesBefore;
     private int _lastBallsUsed;
@@ -79,9 +80,9 @@ public sealed class AutoplayRecorder : Component
             _lastBallsUsed = drain.ballsUsed;
             report.ball_saves = drain.savedBalls;
         }
-        if (FindObjectOfType<BallRespawner>() is { } respawner)
+        if (_respawner is not null)
         {
-            report.respawns = respawner.respawns;
+            report.respawns = _respawner.respawns;
         }
     }
 
@@ -104,6 +105,7 @@ public sealed class AutoplayRecorder : Component
         _states = states;
         _states.StateChanged += OnStateChanged;
         _handler = FindObjectOfType<SkillShootHandlerTrigger>();
+        _respawner = FindObjectOfType<BallRespawner>();
         foreach (var group in FindObjectsOfType<DropGroup>())
         {
             report.drops.TryAdd(group.gameObject.name, 0);

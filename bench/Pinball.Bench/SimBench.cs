@@ -1,0 +1,86 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Globalization;
+using Pinball.Autoplay;
+
+namespace Pinball.Bench;
+
+/// <summary>
+/// `sim`: the main scene played headless by the bot (seed 1) for ten minutes of game time. Prints the speed of the
+/// simulation against the wall clock, the CPU time of one 60 Hz frame (update and physics), and the allocation
+/// and collections once the run has settled (after its first minute).
+/// </summary>
+internal static class SimBench
+{
+    private const float GameSeconds = 600f;
+    private const float WarmUpSeconds = 60f;
+    private const int Seed = 1;
+
+    public static int Run(string[] args)
+    {
+        var seconds = args.Length > 1 && args[0] == "--seconds" ? float.Parse(args[1], CultureInfo.InvariantCulture) : GameSeconds;
+        var data = Directory.CreateTempSubdirectory("pinball-sim-").FullName;
+        try
+        {
+            return Play(seconds, data);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static int Play(float seconds, string data)
+    {
+        Application.SetDataDirectory(data);
+        Debug.WriteToConsole = false;
+        _ = typeof(Pinball.Platform.MainSceneLoader).Assembly;
+        var host = new HeadlessHost();
+        Prefs.Open(Path.Combine(data, "prefs.json"));
+        GameRandom.InitState(Seed);
+        var recorder = AutoplaySession.Begin(autoplay: true, durationSeconds: null)!;
+        SceneManager.LoadScene(1);
+
+        var frames = (int)MathF.Ceiling(seconds * 60f);
+        var warmUp = (int)MathF.Min(WarmUpSeconds * 60f, frames / 2f);
+        var frameMs = new double[frames - warmUp];
+        var wall = Stopwatch.StartNew();
+        long allocStart = 0;
+        var gcStart = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            if (i == warmUp)
+            {
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
+                gcStart = Collections();
+            }
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            if (i >= warmUp)
+            {
+                frameMs[i - warmUp] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+        }
+        var wallSeconds = wall.Elapsed.TotalSeconds;
+        var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)(frames - warmUp);
+        var gcs = Collections() - gcStart;
+        host.Quit();
+        Array.Sort(frameMs);
+        var report = recorder.report;
+        Print("game_seconds", seconds);
+        Print("sim_speed", seconds / wallSeconds);
+        Print("frame_cpu_ms_median", frameMs[frameMs.Length / 2]);
+        Print("frame_cpu_ms_p99", frameMs[(int)(frameMs.Length * 0.99)]);
+        Print("alloc_bytes_per_frame", alloc);
+        Print("gc_count", gcs);
+        Print("games", report.games);
+        Print("balls_drained", report.balls_drained);
+        Print("errors", report.errors);
+        Print("meets_targets", seconds / wallSeconds >= 15 && frameMs[(int)(frameMs.Length * 0.99)] <= 3 && alloc == 0 ? "true" : "false");
+        return 0;
+    }
+
+    private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+
+    private static void Print(string name, object value)
+        => Console.WriteLine($"{name}: {Convert.ToString(value, CultureInfo.InvariantCulture)}");
+}

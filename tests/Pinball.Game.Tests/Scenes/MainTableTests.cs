@@ -1,0 +1,184 @@
+using Pinball.Game.Table.Geometry;
+
+namespace Pinball.Game.Tests.Scenes;
+
+/// <summary>
+/// The shipped table: every device this game has so far is in the main scene, linked, and tuned so that the
+/// launch and the flippers play as intended. The scene loads only when every reference in it resolves.
+/// </summary>
+public sealed class MainTableTests
+{
+    private static HeadlessHost LoadMain()
+    {
+        var host = TestGame.NewRun();
+        GameRandom.InitState(7);
+        SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
+        SceneManager.LoadScene(1);
+        host.Step();
+        return host;
+    }
+
+    [Theory]
+    [InlineData("/Desk", "DeskController")]
+    [InlineData("/Desk", "TableControls")]
+    [InlineData("/Desk/Flippers/Left", "Flipper")]
+    [InlineData("/Desk/Flippers/Right", "Flipper")]
+    [InlineData("/Desk/LaunchLane/Plunger", "Plunger")]
+    [InlineData("/Desk/LaunchLane/StartTrigger", "StartGameTriger")]
+    [InlineData("/Desk/LaunchLane/Flap", "OneWayGate")]
+    [InlineData("/Desk/LaunchLane/SkillShotRamp/SkillShotReset", "SkillShootResetTrigger")]
+    [InlineData("/Desk/LaunchLane/DeploymentLane/SkillShotHandler", "SkillShootHandlerTrigger")]
+    [InlineData("/Desk/LaunchLane/DeploymentLane/LaunchLaneExit", "LaunchLaneExit")]
+    [InlineData("/Desk/Kickbacks/Left/Kicker", "PlungerAuto")]
+    [InlineData("/Desk/Kickbacks/Right/Kicker", "PlungerAuto")]
+    [InlineData("/Desk/Kickbacks/Left/Barrier", "PlungerBarrierTrigger")]
+    [InlineData("/Desk/Kickbacks/Right/Barrier", "PlungerBarrierTrigger")]
+    [InlineData("/Desk/Drain", "GameOverTrigger")]
+    [InlineData("/Desk/BallRespawner", "BallRespawner")]
+    [InlineData("/Desk/ReplayBall", "ReplayBallController")]
+    [InlineData("/Desk/RankAndPoints", "RankAndPoints")]
+    [InlineData("/Desk/Lights", "GlobalLitManager")]
+    [InlineData("/Desk/DeploymentLaneLit", "DeploymentLaneLit")]
+    [InlineData("/Desk/BoosterDropTargets", "BoosterDropTargets")]
+    [InlineData("/Desk/MultiplayerDropTargets", "MultiplayerDropTargets")]
+    [InlineData("/Desk/MedalDropTargets", "MedalDropTargets")]
+    [InlineData("/Desk/Ball", "Ball")]
+    [InlineData("/Desk/Main Camera", "CameraController")]
+    public void Each_device_of_the_table_is_in_the_main_scene(string path, string component)
+    {
+        LoadMain();
+        var go = GameObject.Find(path);
+        Assert.NotNull(go);
+        Assert.Contains(go.GetComponents<Component>(), c => c.GetType().Name == component);
+    }
+
+    [Fact]
+    public void The_devices_are_linked_and_every_lamp_has_a_lit_look()
+    {
+        using var log = new LogCapture();
+        var host = LoadMain();
+        var desk = DeskController.instance;
+        Assert.NotNull(desk.gameOverTrigger);
+        Assert.NotNull(desk.LeftFlipper);
+        Assert.NotNull(desk.RightFlipper);
+        Assert.NotNull(desk.StartPlunger);
+        Assert.NotNull(GameObject.Find("/Desk/Magnet"));
+        Assert.Equal(6, EngineObject.FindObjectsOfType<SkillShootTrigger>().Length);
+        Assert.All(EngineObject.FindObjectsOfType<PlungerBarrierTrigger>(), b => Assert.NotNull(b.plunger));
+        Assert.All(EngineObject.FindObjectsOfType<PlungerAuto>(), k => Assert.NotNull(k.targetBallPosition));
+        var rank = EngineObject.FindObjectOfType<RankAndPoints>()!;
+        Assert.Equal(9, rank.rankLits.Count);
+        Assert.NotEmpty(rank.pointsLits);
+        var lights = EngineObject.FindObjectOfType<GlobalLitManager>()!;
+        Assert.Equal(5, lights.startLaneLits.Length);
+        Assert.Equal(5, lights.arrowsLeftLits.Length);
+        Assert.Equal(5, lights.arrowsRightLits.Length);
+        // Five multiplier levels show on four lamps; each bank's lamps and targets are all there.
+        var multiplier = EngineObject.FindObjectOfType<MultiplayerDropTargets>()!;
+        Assert.Equal(4, multiplier.lits.Length);
+        Assert.All(EngineObject.FindObjectsOfType<DropGroup>(), g =>
+        {
+            Assert.True(g.drops.Length >= 3, g.gameObject.name);
+            Assert.All(g.lits, l => Assert.NotNull(l));
+        });
+
+        // Loading blinks every lamp, so a lamp whose look has no lit pair would log an error here.
+        Core.GameStateManager.StartLoading();
+        host.RunFor(1f);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_floor_is_a_box_and_the_glass_closes_the_table_above_the_highest_ramp()
+    {
+        LoadMain();
+        var floor = GameObject.Find("/Desk/Playfield")!.GetComponent<BoxCollider>();
+        Assert.NotNull(floor);
+        Assert.Equal(0f, floor.transform.position.Y + floor.center.Y + floor.size.Y / 2, 4);
+        var glass = GameObject.Find("/Desk/Glass")!.GetComponent<BoxCollider>()!;
+        var underside = glass.transform.position.Y + glass.center.Y - glass.size.Y / 2;
+        var highestRamp = EngineObject.FindObjectsOfType<RampPiece>().SelectMany(r => r.path).Max(p => p.Y);
+        Assert.InRange(underside, highestRamp + 0.076f + 0.01f, 0.25f);
+    }
+
+    /// <summary>Serves a ball, holds the plunger for <paramref name="seconds"/> and follows the launch.</summary>
+    private static (int Volumes, float HighestZ, Vector3 End) Launch(HeadlessHost host, float seconds)
+    {
+        var states = Core.GameStateManager;
+        states.SetState(GameState.Loading);
+        states.SetState(GameState.WaitGameStart);
+        host.RunFor(0.5f);
+        var ball = DeskController.Ball;
+        var handler = EngineObject.FindObjectOfType<SkillShootHandlerTrigger>()!;
+        DeskController.instance.onPlungerDown();
+        host.RunFor(seconds);
+        DeskController.instance.onPlungerUp();
+        var volumes = 0;
+        var highest = float.MaxValue;
+        for (var frame = 0; frame < 360 && !handler.isHandled; frame++)
+        {
+            volumes = Math.Max(volumes, SkillShootTrigger.Count);
+            host.Step();
+            highest = MathF.Min(highest, ball.transform.position.Z);
+        }
+        return (volumes, highest, ball.transform.position);
+    }
+
+    [Fact]
+    public void A_firm_plunge_wins_the_three_volume_skill_shot_and_a_full_one_clears_the_crest_into_the_top_lanes()
+    {
+        var host = LoadMain();
+
+        var firm = Launch(host, 1.35f);
+        Assert.Equal(3, firm.Volumes);
+        Assert.True(EngineObject.FindObjectOfType<SkillShootHandlerTrigger>()!.isHandled, "the firm launch reached the handler");
+
+        var full = Launch(host, 2f);
+        Assert.True(full.HighestZ < -1.44f, $"a full plunge tops out at z {full.HighestZ}");
+        Assert.True(full.End.X < 0.6f, $"and leaves the launch lane onto the playfield, at {full.End}");
+        Assert.Equal(0, SkillShootTrigger.Count);
+    }
+
+    [Theory]
+    [InlineData("Left")]
+    [InlineData("Right")]
+    public void A_flipper_sends_a_ball_from_along_its_bat_well_into_the_upper_half_of_the_table(string side)
+    {
+        var best = float.MaxValue;
+        foreach (var along in new[] { 0.07f, 0.1f, 0.13f, 0.15f })
+        {
+            best = MathF.Min(best, FlipFrom(side, along));
+        }
+        Assert.True(best < -0.5f, $"the {side} flipper's best shot reached only z {best}");
+    }
+
+    /// <summary>The furthest z up the table a ball resting on the bat, <paramref name="along"/> from the pivot, reaches in a second.</summary>
+    private static float FlipFrom(string side, float along)
+    {
+        var host = LoadMain();
+        var states = Core.GameStateManager;
+        states.SetState(GameState.Loading);
+        states.SetState(GameState.WaitGameStart);
+        states.SetState(GameState.Game);
+        var flipper = GameObject.Find($"/Desk/Flippers/{side}")!.transform;
+        var ball = DeskController.Ball;
+        ball.rb.position = flipper.TransformPoint(new Vector3(along, 0f, 0f)) + new Vector3(0f, 0.014f, -0.045f);
+        ball.rb.velocity = Vector3.Zero;
+        host.Step(2);
+        if (side == "Left")
+        {
+            DeskController.instance.onLeftDown();
+        }
+        else
+        {
+            DeskController.instance.onRightDown();
+        }
+        var highest = float.MaxValue;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            host.Step();
+            highest = MathF.Min(highest, ball.transform.position.Z);
+        }
+        return highest;
+    }
+}
