@@ -12,7 +12,7 @@ public sealed class DropTargetTests
     }
 
     [Fact]
-    public void The_ball_knocks_a_target_down_through_its_collision()
+    public void The_ball_knocks_a_target_down_through_its_collision_and_then_passes_over_it()
     {
         var table = new RulesTable();
         table.ServeFirstBall();
@@ -26,6 +26,11 @@ public sealed class DropTargetTests
 
         Assert.True(target.dropped);
         Assert.Equal(500, table.Score.currentScore);
+        var raised = target.transform.position + new Vector3(0f, target.dropDepth, 0f);
+        body.position = raised + new Vector3(0f, 0f, 0.2f);
+        body.velocity = new Vector3(0f, 0f, -0.5f);
+        table.host.RunFor(0.8f);
+        Assert.True(body.position.Z < raised.Z - 0.1f, $"the ball rolls over the fallen target, not stopped at {body.position}");
     }
 
     [Fact]
