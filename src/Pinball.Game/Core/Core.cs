@@ -20,6 +20,8 @@ namespace Pinball;
 public sealed partial class Core : Component
 {
     public static Core Instance = null!;
+    /// <summary>The scene's table controller; empty in a scene without a table.</summary>
+    public static DeskController? desk;
     public static ScoreManager score = null!;
     /// <summary>The table's multiplier bank; empty on a table without one, which then scores at face value.</summary>
     public static MultiplayerDropTargets? multiplayer;

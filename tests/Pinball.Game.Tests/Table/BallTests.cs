@@ -68,7 +68,14 @@ public sealed class BallTests
         table.PlaceBall(table.Left.transform.position + new Vector3(0.1f, 0f, 0.03f));
         Assert.True(table.Ball.isTouchingFlipper);
         Assert.Equal(0, table.Ball.NumberOfBounces);
-        table.PlaceBall(new Vector3(-1f, 0f, 0.05f));
+
+        // An untagged piece touched while on the bat changes nothing.
+        wall.transform.position = table.Ball.t.position + new Vector3(0f, 0f, -0.06f);
+        table.Host.Step(2);
+        Assert.True(table.Ball.isTouchingFlipper);
+        Assert.Equal(0, table.Ball.NumberOfBounces);
+
+        table.PlaceBall(new Vector3(1f, 0f, 1f));
         Assert.False(table.Ball.isTouchingFlipper);
     }
 

@@ -8,6 +8,7 @@ public sealed class DeskControllerTests
         var table = new TableFixture();
 
         Assert.Same(table.Desk, DeskController.instance);
+        Assert.Same(table.Desk, Core.desk);
         Assert.Same(TableFixture.Find("/States").GetComponent<GameStateManager>(), DeskController.States);
         Assert.Same(TableFixture.Find("/Desk/Ball").GetComponent<Ball>(), DeskController.Ball);
         Assert.Null(DeskController.Fuel);

@@ -85,7 +85,11 @@ public sealed class FlipperAndPlungerTests
     {
         var table = new TableFixture();
         table.Serve();
+        table.Desk.onPlungerUp();
+        Assert.False(table.Desk.lastReboundTimeInited);
 
+        // Pressed and released within one frame: no frame of charge.
+        table.Desk.onPlungerDown();
         table.Desk.onPlungerUp();
         table.Host.Step();
 

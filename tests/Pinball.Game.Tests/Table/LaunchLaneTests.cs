@@ -40,8 +40,14 @@ public sealed class LaunchLaneTests
         Assert.True(table.Ball.rb.isKinematic);
         var start = table.Ball.t.position;
 
+        var other = EngineObject.Instantiate(table.Ball.gameObject, table.Ball.t.parent);
+        // The copy of the held ball is a second, free ball that rolls in while the first is held.
+        var otherBody = other.GetComponent<Rigidbody>()!;
+        otherBody.isKinematic = false;
+        otherBody.position = new Vector3(-0.05f, 0.04f, -0.5f);
         table.Host.RunFor(0.75f);
         Assert.Same(table.Ball, exit.takenBall);
+        Assert.False(otherBody.isKinematic);
         // Drawn in at 0.3 units per second, not faster.
         var travelled = Vector3.Distance(start, table.Ball.t.position);
         Assert.InRange(travelled, 0.06f, 0.081f);

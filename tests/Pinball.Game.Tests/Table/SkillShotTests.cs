@@ -6,9 +6,9 @@ public sealed class SkillShotTests
     {
         var table = new TableFixture();
         var scored = new List<long>();
-        SkillShootHandlerTrigger.addScore = scored.Add;
         SkillShootTrigger.Reset();
         table.Serve();
+        Core.score.ScoreChanged += (_, added) => scored.Add(added);
         table.Ball.BallType = BallType.Normal;
         return (table, scored);
     }
@@ -39,9 +39,19 @@ public sealed class SkillShotTests
         Pass(table, Enumerable.Range(0, volumes).ToArray());
         Assert.Equal(volumes, SkillShootTrigger.Count);
 
-        table.PlaceBall(Handler);
+        var screen = new AnnouncementRecorder();
+        DeskController.GameScreen = screen;
+        try
+        {
+            table.PlaceBall(Handler);
+        }
+        finally
+        {
+            DeskController.GameScreen = null;
+        }
 
         Assert.Equal(award > 0 ? [award] : [], scored);
+        Assert.Equal(award > 0 ? [(Handler, "SkillShot")] : [], screen.announced);
         Assert.Equal(0, SkillShootTrigger.Count);
     }
 
@@ -92,4 +102,32 @@ public sealed class SkillShotTests
 
         Assert.Empty(scored);
     }
+}
+
+/// <summary>A game screen that records the announcements it is asked to show.</summary>
+internal sealed class AnnouncementRecorder : IGameScreen
+{
+    public List<(Vector3, string)> announced = new();
+
+    public void HideLeftFlipperTutor()
+    {
+    }
+
+    public void HideRightFlipperTutor()
+    {
+    }
+
+    public void DisableLaunchTutor()
+    {
+    }
+
+    public void EnablePlungerButton(bool enable)
+    {
+    }
+
+    public void SetPlungerCameraContainerActive(bool active)
+    {
+    }
+
+    public void Announce(Vector3 worldPosition, string message) => announced.Add((worldPosition, message));
 }

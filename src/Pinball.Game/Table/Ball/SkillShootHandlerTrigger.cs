@@ -2,16 +2,13 @@ namespace Pinball;
 
 /// <summary>
 /// Decides the skill shot of a served ball, once: the first time the ball reaches it, the number of different
-/// skill-shot volumes passed chooses the award, which is announced and scored (replay balls get none). The record
+/// skill-shot volumes passed chooses the award, which is announced and scored through the score keeper, so the multiplier applies (replay balls get none). The record
 /// is emptied either way.
 /// </summary>
 public sealed class SkillShootHandlerTrigger : Component
 {
     public const string DecisionLog = "============== {0} {1}";
     public const string Announcement = "SkillShot";
-
-    /// <summary>The score keeper's <c>AddScore</c> (the score multiplier applies there); set where it exists.</summary>
-    public static Action<long>? addScore;
 
     [SerializeField]
     private bool _isHandled;
@@ -60,7 +57,7 @@ public sealed class SkillShootHandlerTrigger : Component
             if (award > 0)
             {
                 DeskController.GameScreen?.Announce(transform.position, Announcement);
-                addScore?.Invoke(award);
+                Core.score?.AddScore(award);
             }
         }
         SkillShootTrigger.Reset();
