@@ -37,6 +37,10 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "shot.png", "--frames", "3", "--headless")]
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("--width", "10", "--height", "10")]
+    [InlineData("--report", "r.json")]
+    [InlineData("--autoplay", "--duration", "0")]
+    [InlineData("--duration", "-5")]
+    [InlineData("--duration", "soon")]
     public void Bad_arguments_exit_2_with_a_message_and_launch_nothing(params string[] args)
     {
         var (code, options, _, error) = Run(args);
@@ -51,5 +55,9 @@ public sealed class CommandLineTests
         var (code, options, _, _) = Run("--headless", "--frames", "120", "--seed", "7", "--data-dir", "/tmp/x", "--scene", "Main");
         Assert.Equal(0, code);
         Assert.Equal(new LaunchOptions { Headless = true, Frames = 120, Seed = 7, DataDir = "/tmp/x", Scene = "Main" }, options);
+
+        (code, options, _, _) = Run("--headless", "--autoplay", "--duration", "90.5", "--report", "out/r.json");
+        Assert.Equal(0, code);
+        Assert.Equal(new LaunchOptions { Headless = true, Autoplay = true, Duration = 90.5f, Report = "out/r.json" }, options);
     }
 }

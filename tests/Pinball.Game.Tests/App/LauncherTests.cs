@@ -24,6 +24,34 @@ public sealed class LauncherTests
     }
 
     [Fact]
+    public void Autoplay_run_stops_after_its_game_time_and_writes_the_report()
+    {
+        var dir = Directory.CreateTempSubdirectory("pinball-launch-").FullName;
+        try
+        {
+            var report = Path.Combine(dir, "out", "report.json");
+            var code = Launcher.Launch(new LaunchOptions { Headless = true, Autoplay = true, Duration = 20f, Report = report, DataDir = dir, Seed = 2 });
+
+            Assert.Equal(0, code);
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.InRange(root.GetProperty("sim_seconds").GetDouble(), 20.0, 20.1);
+            Assert.Equal(0, root.GetProperty("errors").GetInt32());
+            foreach (var field in new[] { "games", "balls_drained", "scores", "best_score", "skill_shots", "ball_saves", "respawns",
+                "out_of_table", "max_still_seconds", "nan_events", "wall_seconds", "drops", "flipper_hits" })
+            {
+                Assert.True(root.TryGetProperty(field, out _), field);
+            }
+            // The bot launched the first ball and played it.
+            Assert.True(root.GetProperty("flipper_hits").GetInt32() + root.GetProperty("balls_drained").GetInt32() > 0);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Unknown_scene_fails_with_exit_1()
     {
         var dir = Directory.CreateTempSubdirectory("pinball-launch-").FullName;
