@@ -1,12 +1,16 @@
 namespace Pinball.Autoplay;
 
 /// <summary>
-/// A simple player for tests, benchmarks and the attract screen. It presses the bound keys through scripted input,
-/// exactly as a player's keyboard would: it charges the plunger for a varied time, flips a flipper when the ball
-/// comes into its reach (late or early by a random reaction time, and now and then not at all, so balls do
-/// drain), and starts the next game from the idle table with the plunger key. Every choice comes from the game's
-/// random source, so a run repeats for a seed.
+/// A simple player for tests, benchmarks and the attract screen. It holds the table controller's controls as the
+/// on-screen buttons do: it charges the plunger for a varied time, flips a flipper when the ball comes into its
+/// reach (late or early by a random reaction time, and now and then not at all, so balls do drain), and starts the
+/// next game from the idle table with a tap of the plunger key. Every choice comes from the game's random source,
+/// so a run repeats for a seed.
 /// </summary>
+/// <remarks>
+/// Holds go through the controller rather than scripted keys, because the window releases every key its keyboard
+/// does not hold at the start of each frame.
+/// </remarks>
 public sealed class AutoplayBot : Component
 {
     /// <summary>Range of the plunger's hold, in game seconds; a full charge takes two.</summary>
@@ -21,8 +25,8 @@ public sealed class AutoplayBot : Component
     public float maxHold = 0.35f;
 
     private readonly ScriptedInput _input = new();
-    private readonly FlipperHand _left = new(InputAction.LeftFlipper, -1f);
-    private readonly FlipperHand _right = new(InputAction.RightFlipper, 1f);
+    private readonly FlipperHand _left = new(-1f);
+    private readonly FlipperHand _right = new(1f);
     private float _plungerTimer = -1f;
     private bool _plungerHeld;
     private float _startTimer = -1f;
@@ -46,9 +50,9 @@ public sealed class AutoplayBot : Component
         {
             return;
         }
-        Plunge(ball);
-        Flip(_left, desk.LeftFlipper, ball);
-        Flip(_right, desk.RightFlipper, ball);
+        Plunge(desk, ball);
+        Flip(_left, desk.LeftFlipper, ball, desk.onLeftDown, desk.onLeftUp);
+        Flip(_right, desk.RightFlipper, ball, desk.onRightDown, desk.onRightUp);
     }
 
     private void StartNextGame()
@@ -67,14 +71,14 @@ public sealed class AutoplayBot : Component
     }
 
     /// <summary>A ball waiting at the plunger is launched after a short look, with a varied charge.</summary>
-    private void Plunge(Ball ball)
+    private void Plunge(DeskController desk, Ball ball)
     {
         if (_plungerHeld)
         {
             _plungerTimer -= Time.deltaTime;
             if (_plungerTimer <= 0f)
             {
-                _input.Release(Key(InputAction.Plunger));
+                desk.onPlungerUp();
                 _plungerHeld = false;
                 _plungerTimer = -1f;
             }
@@ -93,7 +97,7 @@ public sealed class AutoplayBot : Component
         _plungerTimer -= Time.deltaTime;
         if (_plungerTimer <= 0f)
         {
-            _input.Press(Key(InputAction.Plunger));
+            desk.onPlungerDown();
             _plungerHeld = true;
             _plungerTimer = GameRandom.Range(minCharge, maxCharge);
         }
@@ -105,7 +109,7 @@ public sealed class AutoplayBot : Component
         return p.X > 0.63f && p.Z > 1.15f && ball.rb.velocity.LengthSquared() < 0.0025f && !ball.rb.isKinematic;
     }
 
-    private void Flip(FlipperHand hand, Flipper? flipper, Ball ball)
+    private void Flip(FlipperHand hand, Flipper? flipper, Ball ball, Action press, Action release)
     {
         if (flipper is null)
         {
@@ -125,11 +129,11 @@ public sealed class AutoplayBot : Component
                 }
                 break;
             case FlipPhase.Reacting when hand.timer <= 0f:
-                _input.Press(Key(hand.action));
+                press();
                 hand.Wait(FlipPhase.Holding, GameRandom.Range(minHold, maxHold));
                 break;
             case FlipPhase.Holding when hand.timer <= 0f:
-                _input.Release(Key(hand.action));
+                release();
                 hand.Wait(FlipPhase.Resting, 0.2f);
                 break;
             case FlipPhase.Resting when hand.timer <= 0f:
@@ -158,9 +162,8 @@ public sealed class AutoplayBot : Component
         Resting,
     }
 
-    private sealed class FlipperHand(InputAction action, float side)
+    private sealed class FlipperHand(float side)
     {
-        public readonly InputAction action = action;
         /// <summary>-1 for the left flipper (its tip points to +x), 1 for the right.</summary>
         public readonly float side = side;
         public FlipPhase phase;
