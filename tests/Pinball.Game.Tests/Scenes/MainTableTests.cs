@@ -62,6 +62,8 @@ public sealed class MainTableTests
         Assert.NotNull(desk.LeftFlipper);
         Assert.NotNull(desk.RightFlipper);
         Assert.NotNull(desk.StartPlunger);
+        Assert.NotNull(desk.LeftReturnLane);
+        Assert.NotNull(desk.RightReturnLane);
         Assert.NotNull(GameObject.Find("/Desk/Magnet"));
         Assert.Equal(6, EngineObject.FindObjectsOfType<SkillShootTrigger>().Length);
         Assert.All(EngineObject.FindObjectsOfType<PlungerBarrierTrigger>(), b => Assert.NotNull(b.plunger));
