@@ -176,7 +176,11 @@ public sealed class AutoplayRecorder : Component
         if (inPlay && v.Length() < StillSpeed)
         {
             _still += Time.fixedDeltaTime;
-            report.max_still_seconds = Math.Max(report.max_still_seconds, _still);
+            if (_still > report.max_still_seconds)
+            {
+                report.max_still_seconds = _still;
+                report.max_still_position = p;
+            }
         }
         else
         {

@@ -15,6 +15,8 @@ public sealed class AutoplayReport
     public int respawns;
     public int out_of_table;
     public double max_still_seconds;
+    /// <summary>Where the ball lay for <see cref="max_still_seconds"/>.</summary>
+    public Vector3 max_still_position;
     public int errors;
     public int nan_events;
     public double sim_seconds;
@@ -43,6 +45,11 @@ public sealed class AutoplayReport
             w.WriteNumber("respawns", respawns);
             w.WriteNumber("out_of_table", out_of_table);
             w.WriteNumber("max_still_seconds", Math.Round(max_still_seconds, 3));
+            w.WriteStartArray("max_still_position");
+            w.WriteNumberValue(Math.Round(max_still_position.X, 3));
+            w.WriteNumberValue(Math.Round(max_still_position.Y, 3));
+            w.WriteNumberValue(Math.Round(max_still_position.Z, 3));
+            w.WriteEndArray();
             w.WriteNumber("errors", errors);
             w.WriteNumber("nan_events", nan_events);
             w.WriteNumber("sim_seconds", Math.Round(sim_seconds, 3));
