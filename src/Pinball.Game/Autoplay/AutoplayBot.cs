@@ -51,8 +51,8 @@ public sealed class AutoplayBot : Component
             return;
         }
         Plunge(desk, ball);
-        Flip(_left, desk.LeftFlipper, ball, desk.onLeftDown, desk.onLeftUp);
-        Flip(_right, desk.RightFlipper, ball, desk.onRightDown, desk.onRightUp);
+        Flip(_left, desk.LeftFlipper, ball, desk);
+        Flip(_right, desk.RightFlipper, ball, desk);
     }
 
     private void StartNextGame()
@@ -109,7 +109,7 @@ public sealed class AutoplayBot : Component
         return p.X > 0.63f && p.Z > 1.15f && ball.rb.velocity.LengthSquared() < 0.0025f && !ball.rb.isKinematic;
     }
 
-    private void Flip(FlipperHand hand, Flipper? flipper, Ball ball, Action press, Action release)
+    private void Flip(FlipperHand hand, Flipper? flipper, Ball ball, DeskController desk)
     {
         if (flipper is null)
         {
@@ -129,11 +129,11 @@ public sealed class AutoplayBot : Component
                 }
                 break;
             case FlipPhase.Reacting when hand.timer <= 0f:
-                press();
+                hand.Press(desk);
                 hand.Wait(FlipPhase.Holding, GameRandom.Range(minHold, maxHold));
                 break;
             case FlipPhase.Holding when hand.timer <= 0f:
-                release();
+                hand.Release(desk);
                 hand.Wait(FlipPhase.Resting, 0.2f);
                 break;
             case FlipPhase.Resting when hand.timer <= 0f:
@@ -168,6 +168,30 @@ public sealed class AutoplayBot : Component
         public readonly float side = side;
         public FlipPhase phase;
         public float timer;
+
+        public void Press(DeskController desk)
+        {
+            if (side < 0f)
+            {
+                desk.onLeftDown();
+            }
+            else
+            {
+                desk.onRightDown();
+            }
+        }
+
+        public void Release(DeskController desk)
+        {
+            if (side < 0f)
+            {
+                desk.onLeftUp();
+            }
+            else
+            {
+                desk.onRightUp();
+            }
+        }
 
         public void Wait(FlipPhase next, float seconds)
         {

@@ -3,7 +3,8 @@ namespace Pinball.Game.Table.Geometry;
 /// <summary>
 /// A gate the ball passes one way only: the solid collider on this object steps aside for a ball that moves along
 /// <see cref="passDirection"/> (world space) and is solid again once the ball has cleared it, so a ball coming the
-/// other way meets a wall. Cheaper and steadier than a hinged flap, which robs a fast ball of its speed.
+/// other way meets a wall. Cheaper and steadier than a hinged flap, which robs a fast ball of its speed. Stepping
+/// aside makes the collider a trigger, which keeps its shapes (switching the component off would rebuild them).
 /// </summary>
 public sealed class OneWayGate : Component
 {
@@ -31,19 +32,19 @@ public sealed class OneWayGate : Component
         var offset = _ball.position - transform.position;
         if (offset.LengthSquared() > reach * reach)
         {
-            _solid.enabled = true;
+            _solid.isTrigger = false;
             return;
         }
         // Open for a ball heading through; stay open while it is still on the way, so it is never trapped inside.
         var heading = Vector3.Dot(_ball.velocity, passDirection);
         if (heading > 0.02f)
         {
-            _solid.enabled = false;
+            _solid.isTrigger = true;
         }
         else if (heading < -0.02f && Vector3.Dot(offset, passDirection) > clearance)
         {
             // Cleared to the far side and coming back: solid again.
-            _solid.enabled = true;
+            _solid.isTrigger = false;
         }
     }
 }
