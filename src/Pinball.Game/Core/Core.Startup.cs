@@ -67,7 +67,7 @@ public sealed partial class Core
         ui = FindObjectOfType<UICore>()!;
         if (ui is null)
         {
-            Debug.LogError("the scene has no {0}; no screen can be shown", nameof(UICore));
+            Debug.LogWarning("the scene has no {0}; no screen can be shown", nameof(UICore));
         }
     }
 

@@ -15,6 +15,8 @@ public sealed class SynthClipsConverter : JsonConverter<AudioClip[]>
     private static readonly JsonSerializerOptions RecipeOptions = new()
     {
         IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter() },
     };
