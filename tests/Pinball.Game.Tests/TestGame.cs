@@ -41,6 +41,7 @@ internal static class TestGame
         Core.LocalStorage = null!;
         Core.Service = null!;
         Core.AchievementsManager = null!;
+        Core.vibrator = null!;
         Core.pools = null;
     }
 
@@ -61,6 +62,7 @@ internal static class TestGame
         (nameof(Core.LocalStorage), Core.LocalStorage),
         (nameof(Core.Service), Core.Service),
         (nameof(Core.AchievementsManager), Core.AchievementsManager),
+        (nameof(Core.vibrator), Core.vibrator),
     ];
 }
 

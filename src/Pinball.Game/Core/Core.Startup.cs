@@ -28,7 +28,7 @@ public sealed partial class Core
         new(9, nameof(ads), () => ads = CreateInstance<AdsManagerDummy>()),
         new(10, nameof(Analytics), () => Analytics = CreateInstance<AnalyticsManager>()),
         new(11, nameof(periodicAds), () => periodicAds = CreateInstance<PeriodicAds>()),
-        new(12, "vibrator", null),
+        new(12, nameof(vibrator), () => vibrator = CreateInstance<Vibrator>()),
         new(13, nameof(audioManager), () => audioManager = CreateInstance<AudioManager>()),
         new(14, "notifications", null),
         new(15, nameof(GameStateManager), FindStateMachine),

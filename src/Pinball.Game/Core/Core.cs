@@ -34,6 +34,7 @@ public sealed partial class Core : Component
     public static LocalStorage LocalStorage = null!;
     public static GameStateManager GameStateManager = null!;
     public static IAchievementsManager AchievementsManager = null!;
+    public static Vibrator vibrator = null!;
     /// <summary>Nothing sets it; the main menu shows its debug buttons only when it is true.</summary>
     public static bool IsDebug;
 

@@ -22,7 +22,7 @@ public sealed class CoreStartupTests
         (9, "ads", "ads"),
         (10, "Analytics", "Analytics"),
         (11, "periodicAds", "periodicAds"),
-        (12, "vibrator", null),
+        (12, "vibrator", "vibrator"),
         (13, "audioManager", "audioManager"),
         (14, "notifications", null),
         (15, "GameStateManager", "GameStateManager"),
@@ -75,12 +75,12 @@ public sealed class CoreStartupTests
         var core = TestGame.StartCore();
 
         Assert.Equal("DontDestroyOnLoad", core.gameObject.scene!.name);
-        Assert.Equal(["PlayModesManager", "AdsManagerDummy", "AnalyticsManager", "PeriodicAds", "AudioManager"], core.transform.Children.Select(c => c.gameObject.name));
+        Assert.Equal(["PlayModesManager", "AdsManagerDummy", "AnalyticsManager", "PeriodicAds", "Vibrator", "AudioManager"], core.transform.Children.Select(c => c.gameObject.name));
         Assert.Same(core.transform.Children[0].gameObject.GetComponent<PlayModesManager>(), Core.playModes);
         Assert.Same(core.transform.Children[1].gameObject.GetComponent<AdsManagerDummy>(), Core.ads);
         Assert.Same(core.transform.Children[2].gameObject.GetComponent<AnalyticsManager>(), Core.Analytics);
         Assert.Same(core.transform.Children[3].gameObject.GetComponent<PeriodicAds>(), Core.periodicAds);
-        Assert.Same(core.transform.Children[4].gameObject.GetComponent<AudioManager>(), Core.audioManager);
+        Assert.Same(core.transform.Children[5].gameObject.GetComponent<AudioManager>(), Core.audioManager);
     }
 
     [Fact]

@@ -77,11 +77,24 @@ internal sealed unsafe class SceneRenderer
         }
     }
 
+    /// <summary>Shifts clip space by the view shake's pixels (x and y move by offset times w).</summary>
+    private static Matrix4x4 ShakeShift(int width, int height)
+    {
+        var px = ViewShake.OffsetPixels;
+        return px == Vector2.Zero
+            ? Matrix4x4.Identity
+            : Matrix4x4.CreateTranslation(2f * px.X / Math.Max(1, width), 2f * px.Y / Math.Max(1, height), 0f);
+    }
+
     /// <summary>One camera's view into the current target of <paramref name="width"/> x <paramref name="height"/>.</summary>
     public void DrawScene(Camera camera, int width, int height, bool glowPass)
     {
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         var projection = Camera.Perspective(camera.fieldOfView, width / (float)Math.Max(1, height), camera.nearClipPlane, camera.farClipPlane);
+        if (camera.targetTexture is null)
+        {
+            projection *= ShakeShift(width, height);
+        }
         // raylib's matrices are the transpose of System.Numerics' (column vectors).
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));

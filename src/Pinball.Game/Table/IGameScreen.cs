@@ -1,0 +1,16 @@
+namespace Pinball;
+
+/// <summary>
+/// What the table asks of the game screen (hints, the plunger button, the close-up's frame, announcements).
+/// The screen sets <see cref="DeskController.GameScreen"/> when it exists; until then the table's calls do nothing.
+/// </summary>
+public interface IGameScreen
+{
+    void HideLeftFlipperTutor();
+    void HideRightFlipperTutor();
+    void DisableLaunchTutor();
+    void EnablePlungerButton(bool enable);
+    void SetPlungerCameraContainerActive(bool active);
+    /// <summary>Shows a table announcement (by its message name, such as "SkillShot") at a world position.</summary>
+    void Announce(Vector3 worldPosition, string message);
+}
