@@ -32,6 +32,8 @@ internal static class TestGame
         Core.ads = null!;
         Core.periodicAds = null!;
         Core.audioManager = null!;
+        Core.score = null!;
+        Core.multiplayer = null;
         Core.settings = null!;
         Core.playModes = null!;
         Core.data = null!;
@@ -42,6 +44,7 @@ internal static class TestGame
         Core.Service = null!;
         Core.AchievementsManager = null!;
         Core.vibrator = null!;
+        Core.CrashBonusManager = null!;
         Core.pools = null;
     }
 
@@ -49,6 +52,8 @@ internal static class TestGame
     public static (string Name, object? Value)[] Registry() =>
     [
         (nameof(Core.Instance), Core.Instance),
+        (nameof(Core.score), Core.score),
+        (nameof(Core.multiplayer), Core.multiplayer),
         (nameof(Core.settings), Core.settings),
         (nameof(Core.ui), Core.ui),
         (nameof(Core.playModes), Core.playModes),
@@ -63,6 +68,7 @@ internal static class TestGame
         (nameof(Core.Service), Core.Service),
         (nameof(Core.AchievementsManager), Core.AchievementsManager),
         (nameof(Core.vibrator), Core.vibrator),
+        (nameof(Core.CrashBonusManager), Core.CrashBonusManager),
     ];
 }
 

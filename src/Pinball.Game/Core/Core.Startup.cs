@@ -20,9 +20,9 @@ public sealed partial class Core
         new(1, nameof(Instance), MarkInstance),
         new(2, nameof(settings), () => settings = new LocalSettings()),
         new(3, "desk", null),
-        new(4, "score", null),
+        new(4, nameof(score), () => score = CreateInstance<ScoreManager>()),
         new(5, nameof(ui), FindUi),
-        new(6, "multiplayer", null),
+        new(6, nameof(multiplayer), () => multiplayer = FindObjectOfType<MultiplayerDropTargets>()),
         new(7, nameof(playModes), () => playModes = CreateInstance<PlayModesManager>()),
         new(8, nameof(data), () => data = LoadGameData()),
         new(9, nameof(ads), () => ads = CreateInstance<AdsManagerDummy>()),
@@ -32,7 +32,6 @@ public sealed partial class Core
         new(13, nameof(audioManager), () => audioManager = CreateInstance<AudioManager>()),
         new(14, "notifications", null),
         new(15, nameof(GameStateManager), FindStateMachine),
-        // score.Init() comes between ads.Init() and playModes.init() here once it exists.
         new(16, "init", InitManagers),
         new(17, nameof(UIDispatcher), () => UIDispatcher = new UIDispatcher()),
         new(18, nameof(LocalStorage), LoadLocalStorage),
@@ -42,7 +41,7 @@ public sealed partial class Core
         new(22, nameof(AchievementsManager), () => AchievementsManager = new AchievementsManagerDummy()),
         new(23, "init ui and audio", InitUiAndAudio),
         new(24, "menu after the start-up wait", ShowMenuAfterStartupWait),
-        new(25, "CrashBonusManager", null),
+        new(25, nameof(CrashBonusManager), () => CrashBonusManager = new CrashBonusManager()),
     ];
 
     private void MarkInstance()
@@ -74,6 +73,7 @@ public sealed partial class Core
     private static void InitManagers()
     {
         ads.Init();
+        score.Init();
         playModes.init();
     }
 

@@ -22,6 +22,9 @@ public sealed partial class Core : Component
 {
     public static Core Instance = null!;
     public static UICore ui = null!;
+    public static ScoreManager score = null!;
+    /// <summary>The table's multiplier bank; empty on a table without one, which then scores at face value.</summary>
+    public static MultiplayerDropTargets? multiplayer;
     public static PlayModesManager playModes = null!;
     public static GameData data = null!;
     public static LocalSettings settings = null!;
@@ -35,6 +38,7 @@ public sealed partial class Core : Component
     public static GameStateManager GameStateManager = null!;
     public static IAchievementsManager AchievementsManager = null!;
     public static Vibrator vibrator = null!;
+    public static CrashBonusManager CrashBonusManager = null!;
     /// <summary>Nothing sets it; the main menu shows its debug buttons only when it is true.</summary>
     public static bool IsDebug;
 
@@ -46,10 +50,12 @@ public sealed partial class Core : Component
 
     protected override void Awake()
     {
-        // Pools of an earlier run were destroyed with it; a later core of the same run keeps them.
+        // Pools and per-frame subscribers (lamps) of an earlier run were destroyed with it; a later core of the same
+        // run keeps them.
         if (Instance is null || Instance.IsDestroyed)
         {
             pools = null;
+            Updated = null;
         }
         foreach (var step in StartupSteps())
         {

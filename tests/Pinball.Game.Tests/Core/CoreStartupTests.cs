@@ -14,9 +14,9 @@ public sealed class CoreStartupTests
         (1, "Instance", "Instance"),
         (2, "settings", "settings"),
         (3, "desk", null),
-        (4, "score", null),
+        (4, "score", "score"),
         (5, "ui", "ui"),
-        (6, "multiplayer", null),
+        (6, "multiplayer", null), // this scene has no multiplier bank
         (7, "playModes", "playModes"),
         (8, "data", "data"),
         (9, "ads", "ads"),
@@ -35,7 +35,7 @@ public sealed class CoreStartupTests
         (22, "AchievementsManager", "AchievementsManager"),
         (23, "init ui and audio", null),
         (24, "menu after the start-up wait", null),
-        (25, "CrashBonusManager", null),
+        (25, "CrashBonusManager", "CrashBonusManager"),
     ];
 
     [Fact]
@@ -75,12 +75,13 @@ public sealed class CoreStartupTests
         var core = TestGame.StartCore();
 
         Assert.Equal("DontDestroyOnLoad", core.gameObject.scene!.name);
-        Assert.Equal(["PlayModesManager", "AdsManagerDummy", "AnalyticsManager", "PeriodicAds", "Vibrator", "AudioManager"], core.transform.Children.Select(c => c.gameObject.name));
-        Assert.Same(core.transform.Children[0].gameObject.GetComponent<PlayModesManager>(), Core.playModes);
-        Assert.Same(core.transform.Children[1].gameObject.GetComponent<AdsManagerDummy>(), Core.ads);
-        Assert.Same(core.transform.Children[2].gameObject.GetComponent<AnalyticsManager>(), Core.Analytics);
-        Assert.Same(core.transform.Children[3].gameObject.GetComponent<PeriodicAds>(), Core.periodicAds);
-        Assert.Same(core.transform.Children[5].gameObject.GetComponent<AudioManager>(), Core.audioManager);
+        Assert.Equal(["ScoreManager", "PlayModesManager", "AdsManagerDummy", "AnalyticsManager", "PeriodicAds", "Vibrator", "AudioManager"], core.transform.Children.Select(c => c.gameObject.name));
+        Assert.Same(core.transform.Children[0].gameObject.GetComponent<ScoreManager>(), Core.score);
+        Assert.Same(core.transform.Children[1].gameObject.GetComponent<PlayModesManager>(), Core.playModes);
+        Assert.Same(core.transform.Children[2].gameObject.GetComponent<AdsManagerDummy>(), Core.ads);
+        Assert.Same(core.transform.Children[3].gameObject.GetComponent<AnalyticsManager>(), Core.Analytics);
+        Assert.Same(core.transform.Children[4].gameObject.GetComponent<PeriodicAds>(), Core.periodicAds);
+        Assert.Same(core.transform.Children[6].gameObject.GetComponent<AudioManager>(), Core.audioManager);
     }
 
     [Fact]

@@ -61,13 +61,26 @@ public sealed class GameStateManager : Component
             case GameState.Game:
                 IsFirstWait = false;
                 gamePlayed = true;
+                ArmDrain();
                 break;
             case GameState.GameOver:
                 EnterGameOver();
                 return;
         }
-        // After the event, the drain handler announces its number of queued balls, once it is in the game.
         StateChanged?.Invoke();
+        Drain?.AddInGameReplayBallonChangeBallsNumber();
+    }
+
+    private static GameOverTrigger? Drain => DeskController.instance?.gameOverTrigger;
+
+    // Each ball put into play may drain once; its play time counts from here.
+    private static void ArmDrain()
+    {
+        if (Drain is { } drain)
+        {
+            drain.triggered = false;
+            drain.startTime = Time.time;
+        }
     }
 
     /// <summary>Starts a new game: loading now, the ball served after the timeout unless a touch served it first.</summary>
@@ -100,21 +113,39 @@ public sealed class GameStateManager : Component
 
     // In full, in this order: hide the banner; ReportFinalScore with the score keeper's current score (not yet
     // reset); raise the reset; hide the game screen; and once a game was played, show the main menu's best-score
-    // view when the best score equals the last score, its last-score view otherwise. The banner, the score keeper
-    // and the screens take their places here as they come into the game.
+    // view when the best score equals the last score, its last-score view otherwise. The banner and the screens
+    // take their places here as they come into the game.
     private void EnterNone()
     {
         IsFirstWait = false;
+        if (Core.score is { } score && Core.AchievementsManager is { } achievements)
+        {
+            ReportFinalScore(achievements, score.currentScore);
+        }
         GameResetted?.Invoke();
     }
 
-    // Subscribers see GameOver, then the whole None transition runs, with its own event. The game-finished
-    // analytics (before the event) and the clearing of the table's rebound statistics (at the end) need the
-    // score keeper, the drain and the table controller.
+    // Subscribers see GameOver, then the whole None transition runs, with its own event; the rebound statistic
+    // covers one game.
     private void EnterGameOver()
     {
         IsFirstWait = false;
+        SendGameFinish();
         StateChanged?.Invoke();
+        Drain?.AddInGameReplayBallonChangeBallsNumber();
         SetState(GameState.None);
+        DeskController.instance?.ResetReboundTime();
+    }
+
+    // Played seconds count from the last ball's launch.
+    private static void SendGameFinish()
+    {
+        if (Core.Analytics is not { } analytics || Core.score is not { } score || Drain is not { } drain)
+        {
+            return;
+        }
+        var rank = DeskController.Rank?.currentRank ?? 1;
+        analytics.SendGameFinish(score.currentScore, Core.settings.BestScore, drain.ballsUsed, drain.extraBallsUsed, rank,
+            (long)(Time.time - drain.startTime), DeskController.instance?.maxReboundSeconds ?? 0);
     }
 }

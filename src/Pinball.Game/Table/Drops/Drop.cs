@@ -1,13 +1,50 @@
 namespace Pinball;
 
 /// <summary>
-/// One drop target; the ball reports its hits by the target's tag ("DropTarget").
+/// One drop target. The ball calls <see cref="OnBallHit"/> when it touches the target's object (tagged
+/// "DropTarget"); the target falls unless it is down already or its bank dropped another target less than
+/// 0.2 s ago. Only its bank's completion raises it again.
 /// </summary>
-/// <remarks>An empty shell until its device joins the game, so the table's links to it compile and stay inert.</remarks>
 public sealed class Drop : Component
 {
+    /// <summary>Game seconds after one target of a bank falls during which no other target of that bank can fall.</summary>
+    public const float LockOutSeconds = 0.2f;
+    public const string DroppedParameter = "Dropped";
+
+    public MissionObjectiveType triggeredMissionType;
+    public bool dropped;
+
+    private Animator? anim;
+    private DropGroup? group;
+
+    /// <summary>Raised on every change made through <see cref="SetDropped"/>, up or down.</summary>
+    public event Action<Drop>? onStateChanged;
+
+    protected override void Awake()
+    {
+        anim = GetComponent<Animator>();
+        group = GetComponentInParent<DropGroup>(true);
+    }
+
     /// <summary>The ball's hit.</summary>
     public void OnBallHit(Ball ball)
     {
+        if (dropped || group is null)
+        {
+            return;
+        }
+        if (Time.time - group.LastDropTime > LockOutSeconds)
+        {
+            SetDropped(true);
+            TableLinks.TriggerMission(triggeredMissionType);
+            group.LastDropTime = Time.time;
+        }
+    }
+
+    public void SetDropped(bool value)
+    {
+        dropped = value;
+        anim?.SetBool(DroppedParameter, value);
+        onStateChanged?.Invoke(this);
     }
 }
