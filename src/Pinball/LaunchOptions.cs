@@ -14,4 +14,6 @@ public sealed record LaunchOptions
     public int? Width { get; init; }
     public int? Height { get; init; }
     public bool? Fullscreen { get; init; }
+    /// <summary>Install the simulated publisher SDK before the first scene loads.</summary>
+    public bool AdsSimulator { get; init; }
 }

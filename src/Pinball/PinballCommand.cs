@@ -24,10 +24,11 @@ public static class PinballCommand
         var height = new Option<int?>("--height") { Description = "Window height in pixels", HelpName = "PIXELS" };
         var windowed = new Option<bool>("--windowed") { Description = "Start in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen" };
+        var adsSimulator = new Option<bool>("--ads-simulator") { Description = "Show mock advertisements from a simulated publisher SDK" };
 
         var root = new RootCommand("Nebula Pinball: a space-themed 3D pinball table.")
         {
-            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen,
+            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, adsSimulator,
         };
         var parsed = root.Parse(args);
         if (HasHelpOrVersion(parsed) && parsed.Errors.Count == 0)
@@ -49,6 +50,7 @@ public static class PinballCommand
                 Width = parsed.GetValue(width),
                 Height = parsed.GetValue(height),
                 Fullscreen = parsed.GetValue(fullscreen) ? true : parsed.GetValue(windowed) ? false : null,
+                AdsSimulator = parsed.GetValue(adsSimulator),
             };
             problems.AddRange(Check(options, bothWindowModes: parsed.GetValue(windowed) && parsed.GetValue(fullscreen)));
         }
