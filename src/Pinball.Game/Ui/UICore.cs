@@ -30,9 +30,6 @@ public sealed class UICore : Component
     public UIConnectToServerError? UIConnectToServerError { get; private set; }
     public UILoading? UILoading { get; private set; }
 
-    /// <summary>Raised when the A key asks for an in-game replay ball; the drain's controller answers it.</summary>
-    public static event Action? ReplayBallRequested;
-
     protected override void Awake()
     {
         _canvas = GetComponent<Canvas>();
@@ -83,8 +80,8 @@ public sealed class UICore : Component
     {
         if (Input.GetKeyDown(KeyCode.A))
         {
-            ReplayBallRequested?.Invoke();
-            Debug.Log("加球");
+            DeskController.instance?.gameOverTrigger?.AddInGameReplayBall();
+            Debug.Log((object)"加球");
         }
     }
 
