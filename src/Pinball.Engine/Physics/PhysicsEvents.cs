@@ -66,82 +66,58 @@ internal sealed class PhysicsEvents
     }
 
     private static void SendTrigger(Collider self, PhysicsEventKind kind, Collider other)
-    {
-        var go = self.gameObject;
-        SendTrigger(go, kind, other);
-        var rb = self.attachedRigidbody;
-        if (rb is not null && rb.gameObject != go)
+        => Send(self, kind, other, static (c, kind, other) =>
         {
-            SendTrigger(rb.gameObject, kind, other);
-        }
-    }
-
-    private static void SendTrigger(GameObject go, PhysicsEventKind kind, Collider other)
-    {
-        if (go.IsDestroyed || !go.activeInHierarchy)
-        {
-            return;
-        }
-        var hook = kind switch
-        {
-            PhysicsEventKind.TriggerEnter => Hook.OnTriggerEnter,
-            PhysicsEventKind.TriggerStay => Hook.OnTriggerStay,
-            _ => Hook.OnTriggerExit,
-        };
-        var components = go.Components;
-        var n = components.Count;
-        for (var i = 0; i < n && i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed || !HookTable.Overrides(c, hook))
+            switch (kind)
             {
-                continue;
+                case PhysicsEventKind.TriggerEnter:
+                    c.OnTriggerEnter(other);
+                    break;
+                case PhysicsEventKind.TriggerStay:
+                    c.OnTriggerStay(other);
+                    break;
+                default:
+                    c.OnTriggerExit(other);
+                    break;
             }
-            try
-            {
-                switch (kind)
-                {
-                    case PhysicsEventKind.TriggerEnter:
-                        c.OnTriggerEnter(other);
-                        break;
-                    case PhysicsEventKind.TriggerStay:
-                        c.OnTriggerStay(other);
-                        break;
-                    default:
-                        c.OnTriggerExit(other);
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e, $"{hook} of {c.GetType().Name} on {go.Path}");
-            }
-        }
-    }
+        });
 
     private static void SendCollision(Collider self, PhysicsEventKind kind, Collision collision)
+        => Send(self, kind, collision, static (c, kind, collision) =>
+        {
+            switch (kind)
+            {
+                case PhysicsEventKind.CollisionEnter:
+                    c.OnCollisionEnter(collision);
+                    break;
+                case PhysicsEventKind.CollisionStay:
+                    c.OnCollisionStay(collision);
+                    break;
+                default:
+                    c.OnCollisionExit(collision);
+                    break;
+            }
+        });
+
+    /// <summary>To the collider's object, and to its body's object when the collider sits on a child.</summary>
+    private static void Send<T>(Collider self, PhysicsEventKind kind, T arg, Action<Component, PhysicsEventKind, T> call)
     {
         var go = self.gameObject;
-        SendCollision(go, kind, collision);
+        SendTo(go, kind, arg, call);
         var rb = self.attachedRigidbody;
         if (rb is not null && rb.gameObject != go)
         {
-            SendCollision(rb.gameObject, kind, collision);
+            SendTo(rb.gameObject, kind, arg, call);
         }
     }
 
-    private static void SendCollision(GameObject go, PhysicsEventKind kind, Collision collision)
+    private static void SendTo<T>(GameObject go, PhysicsEventKind kind, T arg, Action<Component, PhysicsEventKind, T> call)
     {
         if (go.IsDestroyed || !go.activeInHierarchy)
         {
             return;
         }
-        var hook = kind switch
-        {
-            PhysicsEventKind.CollisionEnter => Hook.OnCollisionEnter,
-            PhysicsEventKind.CollisionStay => Hook.OnCollisionStay,
-            _ => Hook.OnCollisionExit,
-        };
+        var hook = HookOf(kind);
         var components = go.Components;
         var n = components.Count;
         for (var i = 0; i < n && i < components.Count; i++)
@@ -153,18 +129,7 @@ internal sealed class PhysicsEvents
             }
             try
             {
-                switch (kind)
-                {
-                    case PhysicsEventKind.CollisionEnter:
-                        c.OnCollisionEnter(collision);
-                        break;
-                    case PhysicsEventKind.CollisionStay:
-                        c.OnCollisionStay(collision);
-                        break;
-                    default:
-                        c.OnCollisionExit(collision);
-                        break;
-                }
+                call(c, kind, arg);
             }
             catch (Exception e)
             {
@@ -172,6 +137,16 @@ internal sealed class PhysicsEvents
             }
         }
     }
+
+    private static Hook HookOf(PhysicsEventKind kind) => kind switch
+    {
+        PhysicsEventKind.TriggerEnter => Hook.OnTriggerEnter,
+        PhysicsEventKind.TriggerStay => Hook.OnTriggerStay,
+        PhysicsEventKind.TriggerExit => Hook.OnTriggerExit,
+        PhysicsEventKind.CollisionEnter => Hook.OnCollisionEnter,
+        PhysicsEventKind.CollisionStay => Hook.OnCollisionStay,
+        _ => Hook.OnCollisionExit,
+    };
 
     private sealed class EventOrder : IComparer<(PhysicsEventKind Kind, PairState Pair)>
     {

@@ -135,6 +135,66 @@ public sealed class GameStateManagerTests
         Assert.False(states.IsFirstWait);
     }
 
+    [Theory]
+    [InlineData("space")]
+    [InlineData("touch")]
+    [InlineData("two touches")]
+    public void While_loading_a_key_or_touch_serves_the_ball_at_once_and_the_timeout_then_does_nothing(string how)
+    {
+        var (host, states, events) = StartGame();
+        var input = new ScriptedInput();
+        host.Step();
+        input.Press(KeyCode.Space);
+        host.Step();
+        input.Release(KeyCode.Space);
+        Assert.Equal(GameState.None, states.State);
+        events.Clear();
+
+        states.StartLoading();
+        host.RunFor(1f);
+        switch (how)
+        {
+            case "space":
+                input.Press(KeyCode.Space);
+                break;
+            case "touch":
+                input.TouchDown(0, new Vector2(100, 100));
+                break;
+            default:
+                input.TouchDown(0, new Vector2(100, 100));
+                input.TouchDown(1, new Vector2(300, 100));
+                break;
+        }
+        host.Step();
+        Assert.Equal(GameState.WaitGameStart, states.State);
+        host.RunFor(5f);
+
+        Assert.Equal(["changed Loading", "changed WaitGameStart"], events);
+        Assert.False(states.IsFirstWait);
+    }
+
+    [Fact]
+    public void Loading_and_serving_the_ball_play_their_sounds()
+    {
+        var (host, states, _) = StartGame();
+        AudioSource Sound(string name)
+        {
+            var source = new GameObject(name).AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.clip = Synthesizer.Tone(name, 440f, 10f);
+            return source;
+        }
+        states.loadingAudio = Sound("loading");
+        states.activateBallAudio = Sound("ball");
+        host.Step();
+
+        states.SetState(GameState.Loading);
+        Assert.True(states.loadingAudio.isPlaying);
+        Assert.False(states.activateBallAudio.isPlaying);
+        states.SetState(GameState.WaitGameStart);
+        Assert.True(states.activateBallAudio.isPlaying);
+    }
+
     [Fact]
     public void The_games_counter_lives_in_the_preferences()
     {

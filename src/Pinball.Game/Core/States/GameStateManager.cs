@@ -35,6 +35,11 @@ public sealed class GameStateManager : Component
     /// <summary>True from the first entry into <see cref="GameState.Game"/> on, for the rest of the run.</summary>
     public bool gamePlayed;
 
+    /// <summary>Played on entering <see cref="GameState.Loading"/>.</summary>
+    public AudioSource? loadingAudio;
+    /// <summary>Played on entering <see cref="GameState.WaitGameStart"/>.</summary>
+    public AudioSource? activateBallAudio;
+
     public event Action? StateChanged;
     public event Action? GameResetted;
 
@@ -55,8 +60,10 @@ public sealed class GameStateManager : Component
                 break;
             case GameState.Loading:
                 IsFirstWait = false;
+                loadingAudio?.Play();
                 break;
             case GameState.WaitGameStart:
+                activateBallAudio?.Play();
                 break;
             case GameState.Game:
                 IsFirstWait = false;
@@ -110,6 +117,28 @@ public sealed class GameStateManager : Component
     }
 
     protected override void Start() => SetState(GameState.None);
+
+    // While loading, the space key or a touch that began this frame serves the ball at once (one move per frame).
+    protected override void Update()
+    {
+        if (State == GameState.Loading && (Input.GetKeyDown(KeyCode.Space) || TouchBegan()))
+        {
+            SetState(GameState.WaitGameStart);
+        }
+    }
+
+    private static bool TouchBegan()
+    {
+        var touches = Input.touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].phase == TouchPhase.Began)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     // In this order: hide the banner; ReportFinalScore with the score keeper's current score (not yet reset);
     // raise the reset; hide the game screen; and once a game was played, show the main menu's best-score view
