@@ -44,6 +44,7 @@ internal static class TestGame
         Core.Service = null!;
         Core.AchievementsManager = null!;
         Core.vibrator = null!;
+        Core.desk = null;
         Core.CrashBonusManager = null!;
         Core.pools = null;
     }
@@ -68,6 +69,7 @@ internal static class TestGame
         (nameof(Core.Service), Core.Service),
         (nameof(Core.AchievementsManager), Core.AchievementsManager),
         (nameof(Core.vibrator), Core.vibrator),
+        (nameof(Core.desk), Core.desk),
         (nameof(Core.CrashBonusManager), Core.CrashBonusManager),
     ];
 }

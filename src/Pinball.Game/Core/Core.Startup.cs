@@ -19,7 +19,7 @@ public sealed partial class Core
     [
         new(1, nameof(Instance), MarkInstance),
         new(2, nameof(settings), () => settings = new LocalSettings()),
-        new(3, "desk", null),
+        new(3, nameof(desk), () => desk = FindObjectOfType<DeskController>()),
         new(4, nameof(score), () => score = CreateInstance<ScoreManager>()),
         new(5, nameof(ui), FindUi),
         new(6, nameof(multiplayer), () => multiplayer = FindObjectOfType<MultiplayerDropTargets>()),

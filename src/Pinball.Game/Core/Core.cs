@@ -21,6 +21,8 @@ namespace Pinball;
 public sealed partial class Core : Component
 {
     public static Core Instance = null!;
+    /// <summary>The scene's table controller; empty in a scene without a table.</summary>
+    public static DeskController? desk;
     public static UICore ui = null!;
     public static ScoreManager score = null!;
     /// <summary>The table's multiplier bank; empty on a table without one, which then scores at face value.</summary>

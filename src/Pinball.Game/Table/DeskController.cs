@@ -199,8 +199,13 @@ public sealed class DeskController : Component
 
     public void onPlungerDown() => plunger = true;
 
+    /// <summary>Fires the plunger with its charge; a release without a press first does nothing.</summary>
     public void onPlungerUp()
     {
+        if (!plunger)
+        {
+            return;
+        }
         plunger = false;
         StartPlunger?.Push();
     }

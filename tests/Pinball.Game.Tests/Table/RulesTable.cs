@@ -9,6 +9,7 @@ internal sealed class RulesTable
 {
     public const string SceneText = """
     {
+      "physics": { "gravity": [0, 0, 0], "fixedRate": 960, "solverIterations": 8, "continuousCollision": true },
       "assets": {
         "LampOff": { "type": "Material", "color": "#202020" },
         "LampOn": { "type": "Material", "color": "#ffd040", "emissionColor": "#ffd040" },
@@ -115,7 +116,7 @@ internal sealed class RulesTable
     public void Launch()
     {
         States.SetState(GameState.Game);
-        host.Step(10);
+        host.Step();
     }
 
     /// <summary>Moves the ball into the drain's volume and lets the physics report it.</summary>

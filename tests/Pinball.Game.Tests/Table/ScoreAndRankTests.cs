@@ -35,6 +35,23 @@ public sealed class ScoreAndRankTests
         Assert.Equal([(1500L, 1500L), (1800L, 300L), (0L, 0L)], changes);
     }
 
+    [Fact]
+    public void The_game_end_reports_the_final_score_before_the_score_returns_to_0()
+    {
+        var table = new RulesTable();
+        var progress = new ProgressLog();
+        table.ServeFirstBall();
+        table.Launch();
+        table.Score.AddScore(600000);
+        Core.AchievementsManager = progress;
+
+        table.Drain.resetGame();
+
+        Assert.Equal([(GPGSIds.achievement_great_player, 1f)], progress.reports);
+        Assert.Equal(0, table.Score.currentScore);
+        Assert.Equal(600000, Core.settings.LastScore);
+    }
+
     [Theory]
     [InlineData(1, null)]
     [InlineData(2, GPGSIds.achievement_ensign)]

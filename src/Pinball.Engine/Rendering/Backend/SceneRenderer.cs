@@ -78,7 +78,7 @@ internal sealed unsafe class SceneRenderer
     }
 
     /// <summary>Shifts clip space by the view shake's pixels (x and y move by offset times w).</summary>
-    private static Matrix4x4 ShakeShift(int width, int height)
+    internal static Matrix4x4 ShakeShift(int width, int height)
     {
         var px = ViewShake.OffsetPixels;
         return px == Vector2.Zero

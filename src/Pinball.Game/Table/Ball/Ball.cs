@@ -131,9 +131,8 @@ public sealed class Ball : Component
     /// <summary>Takes the ball out of the simulation (moved by code only) or puts it back; either way at rest.</summary>
     public void SetKinematic(bool isKin)
     {
-        rb.velocity = Vector3.Zero;
-        rb.angularVelocity = Vector3.Zero;
         rb.isKinematic = isKin;
+        // A body switched to kinematic drops its motion itself; a dynamic one is stopped here.
         rb.velocity = Vector3.Zero;
         rb.angularVelocity = Vector3.Zero;
     }

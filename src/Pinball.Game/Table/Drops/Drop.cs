@@ -14,8 +14,15 @@ public sealed class Drop : Component
     public MissionObjectiveType triggeredMissionType;
     public bool dropped;
 
+    /// <summary>
+    /// How far a target without an animator sinks (along its parent's down) when it falls, so the ball passes
+    /// over it; with an animator its "Dropped" state moves it instead.
+    /// </summary>
+    public float dropDepth = 0.06f;
+
     private Animator? anim;
     private DropGroup? group;
+    private Vector3 _raisedPosition;
 
     /// <summary>Raised on every change made through <see cref="SetDropped"/>, up or down.</summary>
     public event Action<Drop>? onStateChanged;
@@ -24,6 +31,7 @@ public sealed class Drop : Component
     {
         anim = GetComponent<Animator>();
         group = GetComponentInParent<DropGroup>(true);
+        _raisedPosition = transform.localPosition;
     }
 
     /// <summary>The ball's hit.</summary>
@@ -44,7 +52,14 @@ public sealed class Drop : Component
     public void SetDropped(bool value)
     {
         dropped = value;
-        anim?.SetBool(DroppedParameter, value);
+        if (anim is not null)
+        {
+            anim.SetBool(DroppedParameter, value);
+        }
+        else
+        {
+            transform.localPosition = value ? _raisedPosition - new Vector3(0f, dropDepth, 0f) : _raisedPosition;
+        }
         onStateChanged?.Invoke(this);
     }
 }

@@ -81,6 +81,8 @@ public sealed class Lit : Component
             return;
         }
         _currentState = wanted;
+        // A lamp asked before its creation step (its object was inactive) still finds its renderer.
+        rend ??= GetComponent<MeshRenderer>();
         if (rend is null)
         {
             return;

@@ -1,0 +1,7 @@
+namespace Pinball;
+
+/// <summary>A hazard target group on one side, which arms and closes that side's kickback lane.</summary>
+public interface IHazardTargets
+{
+    void setPlungerActive(bool active);
+}

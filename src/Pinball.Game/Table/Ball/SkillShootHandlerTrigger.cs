@@ -1,0 +1,65 @@
+namespace Pinball;
+
+/// <summary>
+/// Decides the skill shot of a served ball, once: the first time the ball reaches it, the number of different
+/// skill-shot volumes passed chooses the award, which is announced and scored through the score keeper, so the multiplier applies (replay balls get none). The record
+/// is emptied either way.
+/// </summary>
+public sealed class SkillShootHandlerTrigger : Component
+{
+    public const string DecisionLog = "============== {0} {1}";
+    public const string Announcement = "SkillShot";
+
+    [SerializeField]
+    private bool _isHandled;
+
+    private GameStateManager? _states;
+
+    public bool isHandled => _isHandled;
+
+    protected override void Start()
+    {
+        _states = Core.GameStateManager;
+        if (_states is not null)
+        {
+            _states.StateChanged += OnStateChanged;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_states is not null)
+        {
+            _states.StateChanged -= OnStateChanged;
+        }
+    }
+
+    private void OnStateChanged()
+    {
+        if (_states!.State == GameState.WaitGameStart)
+        {
+            _isHandled = false;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Ball") || _isHandled)
+        {
+            return;
+        }
+        _isHandled = true;
+        var ball = DeskController.Ball;
+        Debug.Log(DecisionLog, ball?.IsReplayBall ?? false, ball?.BallType ?? BallType.Undefined);
+        if (ball is not null && !ball.IsReplayBall)
+        {
+            var award = SkillShootTrigger.GetScores();
+            if (award > 0)
+            {
+                DeskController.GameScreen?.Announce(transform.position, Announcement);
+                Core.score?.AddScore(award);
+            }
+        }
+        SkillShootTrigger.Reset();
+    }
+}
