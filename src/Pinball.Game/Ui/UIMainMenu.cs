@@ -249,9 +249,9 @@ public sealed partial class UIMainMenu : UIBase
         playBtnCurrentDisableTime = 0f;
     }
 
-    // The skill shot resets itself on the next ball until it has its own reset here.
     private static void StartNewGame()
     {
+        SkillShootTrigger.Reset();
         DeskController.instance?.gameOverTrigger?.OnGameResetted();
         Core.GameStateManager?.StartLoading();
         Core.periodicAds?.Trigger();

@@ -184,4 +184,26 @@ public sealed class MainMenuTests
         // Start-up opening, the pause's own interstitial, then two more openings: interstitial, full screen.
         Assert.Equal("showInterstitialAd showInterstitialAd showInterstitialAd fullRewardAd", Calls(sdk));
     }
+
+    [Theory]
+    [InlineData(KeyCode.P, KeyCode.Escape)]
+    [InlineData(KeyCode.Escape, KeyCode.Return)]
+    public void A_pause_key_during_play_opens_the_pause_menu_and_a_resume_key_plays_on(KeyCode pause, KeyCode resume)
+    {
+        var (host, _) = Load();
+        host.RunFor(2.1f);
+        Click(Menu.btnPlay);
+        host.RunFor(1.1f);
+        var input = new ScriptedInput();
+
+        input.Tap(pause);
+        host.Step();
+        Assert.True(Menu.Active && UIScore.isPause && DeskController.instance.pause);
+
+        host.RunFor(1.1f);
+        input.Tap(resume);
+        host.Step();
+        Assert.False(UIScore.isPause || DeskController.instance.pause);
+        Assert.Equal(1, Core.GameStateManager.GamesNumber);
+    }
 }
