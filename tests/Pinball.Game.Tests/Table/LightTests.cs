@@ -94,6 +94,41 @@ public sealed class LightTests
     }
 
     [Fact]
+    public void A_blinking_start_asked_again_blinks_its_full_second_and_a_half_whatever_an_earlier_request_scheduled()
+    {
+        var (table, lamp, _) = OneLamp();
+        lamp.SetLitType(LitType.Enabled, true);
+        table.host.RunFor(1f);
+        lamp.SetLitType(LitType.Disabled);
+        table.host.RunFor(0.2f);
+
+        lamp.SetLitType(LitType.Enabled, true);
+        table.host.RunFor(0.5f);
+        Assert.Equal(LitType.Blink, lamp.litType);
+        table.host.RunFor(1.1f);
+
+        Assert.Equal(LitType.Enabled, lamp.litType);
+    }
+
+    [Fact]
+    public void A_look_pair_reusing_a_look_is_logged_and_left_out_while_the_other_pairs_work()
+    {
+        var off = new Material("Off");
+        var on = new Material("On");
+        var settings = new LitMaterialSettings
+        {
+            pairs = [new MaterialsPair { disabled = off, enabled = on }, new MaterialsPair { disabled = on, enabled = new Material("Other") }],
+        };
+        using var log = new LogCapture();
+
+        settings.init();
+
+        Assert.Single(log.Errors);
+        Assert.Same(on, settings.GetEnabledFor(off));
+        Assert.Same(off, settings.GetDisabledFor(on));
+    }
+
+    [Fact]
     public void A_blinking_lamp_toggles_when_its_timer_reaches_the_period_exactly()
     {
         var (table, lamp, _) = OneLamp();
