@@ -21,7 +21,10 @@ internal static class MenuScene
     """;
 
     /// <summary>Loads it; with <paramref name="menuSeenBefore"/> the first-run shortcut is already used up, so the menu shows at 2 s.</summary>
-    public static (HeadlessHost Host, SimulatedPublisherSdk Sdk) Load(bool menuSeenBefore = true)
+    public static (HeadlessHost Host, SimulatedPublisherSdk Sdk) Load(bool menuSeenBefore = true) => Load(menuSeenBefore, withSdk: true)!;
+
+    /// <summary>As <see cref="Load(bool)"/>; without the simulated SDK the bridge finds no proxy class and the SDK returned is null.</summary>
+    public static (HeadlessHost Host, SimulatedPublisherSdk? Sdk) Load(bool menuSeenBefore, bool withSdk)
     {
         var host = TestGame.NewRun();
         if (menuSeenBefore)
@@ -29,7 +32,7 @@ internal static class MenuScene
             UIMainMenu.firstShow = false;
         }
         UIScore.isPause = false;
-        var sdk = SimulatedPublisherSdk.Install();
+        var sdk = withSdk ? SimulatedPublisherSdk.Install() : null;
         SceneLoader.LoadText(Fixture, Path.Combine(SceneManager.DefaultScenesFolder, "MenuFixture.scene.json"));
         return (host, sdk);
     }
