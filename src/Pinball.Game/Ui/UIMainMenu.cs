@@ -16,6 +16,8 @@ public sealed partial class UIMainMenu : UIBase
     public const string PauseLog = "暂停：";
     /// <summary>Real seconds the closing animation runs before the menu is really hidden.</summary>
     public const float HideDelay = 0.75f;
+    public const string PlayLabel = "开始游戏";
+    public const string ResumeLabel = "继续";
 
     public Button? btnPlay;
     public Button? btnAchievements;
@@ -90,6 +92,7 @@ public sealed partial class UIMainMenu : UIBase
     public override void Show()
     {
         UpdateCheats();
+        UpdatePlayLabel();
         CancelPendingHide();
         if (firstShow)
         {
@@ -111,6 +114,7 @@ public sealed partial class UIMainMenu : UIBase
     public void ShowLastScore()
     {
         UpdateCheats();
+        UpdatePlayLabel();
         CancelPendingHide();
         base.Show();
         scoreAudio?.Play();
@@ -125,6 +129,7 @@ public sealed partial class UIMainMenu : UIBase
     public void ShowBestScore()
     {
         UpdateCheats();
+        UpdatePlayLabel();
         CancelPendingHide();
         base.Show();
         scoreAudio?.Play();
@@ -283,6 +288,15 @@ public sealed partial class UIMainMenu : UIBase
     {
         btnTakeAchieve?.gameObject.SetActive(Core.IsDebug);
         btnLoadAchieves?.gameObject.SetActive(Core.IsDebug);
+    }
+
+    // Play resumes a paused table and starts a game otherwise; its caption says which.
+    private void UpdatePlayLabel()
+    {
+        if (btnPlay?.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+        {
+            label.text = DeskController.instance is { pause: true } ? ResumeLabel : PlayLabel;
+        }
     }
 
     private void SetState(int state)
