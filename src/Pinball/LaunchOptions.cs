@@ -14,4 +14,12 @@ public sealed record LaunchOptions
     public int? Width { get; init; }
     public int? Height { get; init; }
     public bool? Fullscreen { get; init; }
+    /// <summary>A simple player plays the table.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Game seconds to run before exiting.</summary>
+    public float? Duration { get; init; }
+    /// <summary>Where to write the autoplay run's JSON report at the end.</summary>
+    public string? Report { get; init; }
+    /// <summary>Install the simulated publisher SDK before the first scene loads.</summary>
+    public bool AdsSimulator { get; init; }
 }

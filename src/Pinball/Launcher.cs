@@ -1,3 +1,5 @@
+using Pinball.Autoplay;
+
 namespace Pinball.App;
 
 /// <summary>Prepares the data folder, the log and the random source, picks a host and runs the game in it.</summary>
@@ -37,6 +39,7 @@ public static class Launcher
     {
         var host = new HeadlessHost();
         OpenStorage();
+        var recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);
         LoadFirstScene(options);
         Console.CancelKeyPress += OnCancel;
         try
@@ -53,6 +56,7 @@ public static class Launcher
             Console.CancelKeyPress -= OnCancel;
             host.Quit();
         }
+        WriteReport(options, recorder);
         return PinballCommand.Ok;
     }
 
@@ -68,15 +72,37 @@ public static class Launcher
             frames = options.Frames,
             dataFolder = Application.persistentDataPath,
         });
-        return host.Run(() =>
+        AutoplayRecorder? recorder = null;
+        var code = host.Run(() =>
         {
             OpenStorage();
+            recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);
             LoadFirstScene(options);
         });
+        if (code == PinballCommand.Ok)
+        {
+            WriteReport(options, recorder);
+        }
+        return code;
+    }
+
+    private static void WriteReport(LaunchOptions options, AutoplayRecorder? recorder)
+    {
+        if (options.Report is not { } path || recorder is null)
+        {
+            return;
+        }
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, recorder.report.ToJson());
     }
 
     private static void LoadFirstScene(LaunchOptions options)
     {
+        if (options.AdsSimulator)
+        {
+            Pinball.Platform.SimulatedPublisherSdk.Install();
+        }
         if (options.Scene is null)
         {
             SceneManager.LoadScene(0);

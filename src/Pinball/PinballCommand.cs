@@ -24,10 +24,14 @@ public static class PinballCommand
         var height = new Option<int?>("--height") { Description = "Window height in pixels", HelpName = "PIXELS" };
         var windowed = new Option<bool>("--windowed") { Description = "Start in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A simple player plays: plunger, flippers, and the next game" };
+        var duration = new Option<float?>("--duration") { Description = "Run SECONDS of game time, then exit", HelpName = "SECONDS" };
+        var report = new Option<string?>("--report") { Description = "With --autoplay: write a JSON report of the run to FILE at the end", HelpName = "FILE" };
+        var adsSimulator = new Option<bool>("--ads-simulator") { Description = "Show mock advertisements from a simulated publisher SDK" };
 
         var root = new RootCommand("Nebula Pinball: a space-themed 3D pinball table.")
         {
-            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen,
+            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator,
         };
         var parsed = root.Parse(args);
         if (HasHelpOrVersion(parsed) && parsed.Errors.Count == 0)
@@ -49,6 +53,10 @@ public static class PinballCommand
                 Width = parsed.GetValue(width),
                 Height = parsed.GetValue(height),
                 Fullscreen = parsed.GetValue(fullscreen) ? true : parsed.GetValue(windowed) ? false : null,
+                Autoplay = parsed.GetValue(autoplay),
+                Duration = parsed.GetValue(duration),
+                Report = parsed.GetValue(report),
+                AdsSimulator = parsed.GetValue(adsSimulator),
             };
             problems.AddRange(Check(options, bothWindowModes: parsed.GetValue(windowed) && parsed.GetValue(fullscreen)));
         }
@@ -82,6 +90,14 @@ public static class PinballCommand
         if (o.Screenshot is not null && o.Headless)
         {
             yield return "--screenshot needs the window; drop --headless";
+        }
+        if (o.Duration is { } d && !(d > 0f && float.IsFinite(d)))
+        {
+            yield return "--duration must be a positive number of seconds";
+        }
+        if (o.Report is not null && !o.Autoplay)
+        {
+            yield return "--report needs --autoplay";
         }
         if (bothWindowModes)
         {

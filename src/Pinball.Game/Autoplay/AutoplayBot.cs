@@ -1,0 +1,175 @@
+namespace Pinball.Autoplay;
+
+/// <summary>
+/// A simple player for tests, benchmarks and the attract screen. It presses the bound keys through scripted input,
+/// exactly as a player's keyboard would: it charges the plunger for a varied time, flips a flipper when the ball
+/// comes into its reach (late or early by a random reaction time, and now and then not at all, so balls do
+/// drain), and starts the next game from the idle table with the plunger key. Every choice comes from the game's
+/// random source, so a run repeats for a seed.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    /// <summary>Range of the plunger's hold, in game seconds; a full charge takes two.</summary>
+    public float minCharge = 0.9f;
+    public float maxCharge = 2.0f;
+    /// <summary>Range of the delay between the ball coming into reach and the flip.</summary>
+    public float minReaction = 0.0f;
+    public float maxReaction = 0.09f;
+    /// <summary>Share of chances the bot lets pass without flipping.</summary>
+    public float missChance = 0.12f;
+    public float minHold = 0.12f;
+    public float maxHold = 0.35f;
+
+    private readonly ScriptedInput _input = new();
+    private readonly FlipperHand _left = new(InputAction.LeftFlipper, -1f);
+    private readonly FlipperHand _right = new(InputAction.RightFlipper, 1f);
+    private float _plungerTimer = -1f;
+    private bool _plungerHeld;
+    private float _startTimer = -1f;
+
+    protected override void Update()
+    {
+        var desk = DeskController.instance;
+        var states = Core.GameStateManager;
+        if (desk is null || states is null || desk.pause)
+        {
+            return;
+        }
+        if (states.State == GameState.None)
+        {
+            StartNextGame();
+            return;
+        }
+        _startTimer = -1f;
+        var ball = DeskController.Ball;
+        if (ball is null || !ball.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+        Plunge(ball);
+        Flip(_left, desk.LeftFlipper, ball);
+        Flip(_right, desk.RightFlipper, ball);
+    }
+
+    private void StartNextGame()
+    {
+        if (_startTimer < 0f)
+        {
+            _startTimer = GameRandom.Range(0.5f, 1.5f);
+            return;
+        }
+        _startTimer -= Time.deltaTime;
+        if (_startTimer <= 0f)
+        {
+            _input.Tap(Key(InputAction.Plunger));
+            _startTimer = 3f;
+        }
+    }
+
+    /// <summary>A ball waiting at the plunger is launched after a short look, with a varied charge.</summary>
+    private void Plunge(Ball ball)
+    {
+        if (_plungerHeld)
+        {
+            _plungerTimer -= Time.deltaTime;
+            if (_plungerTimer <= 0f)
+            {
+                _input.Release(Key(InputAction.Plunger));
+                _plungerHeld = false;
+                _plungerTimer = -1f;
+            }
+            return;
+        }
+        if (!AtPlunger(ball))
+        {
+            _plungerTimer = -1f;
+            return;
+        }
+        if (_plungerTimer < 0f)
+        {
+            _plungerTimer = GameRandom.Range(0.3f, 1.0f);
+            return;
+        }
+        _plungerTimer -= Time.deltaTime;
+        if (_plungerTimer <= 0f)
+        {
+            _input.Press(Key(InputAction.Plunger));
+            _plungerHeld = true;
+            _plungerTimer = GameRandom.Range(minCharge, maxCharge);
+        }
+    }
+
+    private static bool AtPlunger(Ball ball)
+    {
+        var p = ball.transform.position;
+        return p.X > 0.63f && p.Z > 1.15f && ball.rb.velocity.LengthSquared() < 0.0025f && !ball.rb.isKinematic;
+    }
+
+    private void Flip(FlipperHand hand, Flipper? flipper, Ball ball)
+    {
+        if (flipper is null)
+        {
+            return;
+        }
+        hand.timer -= Time.deltaTime;
+        switch (hand.phase)
+        {
+            case FlipPhase.Watching when InReach(flipper, hand.side, ball):
+                if (GameRandom.value < missChance)
+                {
+                    hand.Wait(FlipPhase.Resting, 0.4f);
+                }
+                else
+                {
+                    hand.Wait(FlipPhase.Reacting, GameRandom.Range(minReaction, maxReaction));
+                }
+                break;
+            case FlipPhase.Reacting when hand.timer <= 0f:
+                _input.Press(Key(hand.action));
+                hand.Wait(FlipPhase.Holding, GameRandom.Range(minHold, maxHold));
+                break;
+            case FlipPhase.Holding when hand.timer <= 0f:
+                _input.Release(Key(hand.action));
+                hand.Wait(FlipPhase.Resting, 0.2f);
+                break;
+            case FlipPhase.Resting when hand.timer <= 0f:
+                hand.phase = FlipPhase.Watching;
+                break;
+        }
+    }
+
+    /// <summary>The ball is over the bat's sweep, coming down or barely moving.</summary>
+    private static bool InReach(Flipper flipper, float side, Ball ball)
+    {
+        var pivot = flipper.transform.position;
+        var p = ball.transform.position;
+        var along = (p.X - pivot.X) * -side;
+        var v = ball.rb.velocity;
+        return along > -0.04f && along < 0.2f && p.Z > pivot.Z - 0.17f && p.Z < pivot.Z + 0.1f && v.Z > -0.3f && p.Y < 0.06f;
+    }
+
+    private static KeyCode Key(InputAction action) => KeyBindings.Get(action)[0];
+
+    private enum FlipPhase
+    {
+        Watching,
+        Reacting,
+        Holding,
+        Resting,
+    }
+
+    private sealed class FlipperHand(InputAction action, float side)
+    {
+        public readonly InputAction action = action;
+        /// <summary>-1 for the left flipper (its tip points to +x), 1 for the right.</summary>
+        public readonly float side = side;
+        public FlipPhase phase;
+        public float timer;
+
+        public void Wait(FlipPhase next, float seconds)
+        {
+            phase = next;
+            timer = seconds;
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+
+namespace Pinball.Autoplay;
+
+/// <summary>
+/// Watches a run and fills an <see cref="AutoplayReport"/>: games and their scores, drains, skill shots, saves,
+/// respawns, drops, flipper hits, and the faults a long run must not show (errors, NaN, a ball off the table or
+/// lying still). Reads the table's components only; it changes nothing.
+/// </summary>
+public sealed class AutoplayRecorder : Component
+{
+    /// <summary>Slower than this (units per second) counts as lying still.</summary>
+    public const float StillSpeed = 0.01f;
+
+    public readonly AutoplayReport report = new();
+
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly HashSet<Drop> _watchedDrops = new();
+    private GameStateManager? _states;
+    private DeskController? _desk;
+    private SkillShootHandlerTrigger? _handler;
+    private bool _handled;
+    private int _volumesBefore;
+    private int _lastBallsUsed;
+    private bool _touchingFlipper;
+    private bool _outside;
+    private double _still;
+    private readonly Action<LogLevel, string> _onLog;
+
+    public AutoplayRecorder() => _onLog = OnLog;
+
+    protected override void Awake() => Debug.MessageLogged += _onLog;
+
+    protected override void OnDestroy() => Debug.MessageLogged -= _onLog;
+
+    private void OnLog(LogLevel level, string text)
+    {
+        if (level >= LogLevel.Error)
+        {
+            report.errors++;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!Attach())
+        {
+            return;
+        }
+        WatchSkillShot();
+        var ball = DeskController.Ball;
+        if (ball is null || !ball.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+        if (ball.isTouchingFlipper && !_touchingFlipper)
+        {
+            report.flipper_hits++;
+        }
+        _touchingFlipper = ball.isTouchingFlipper;
+        WatchBall(ball);
+    }
+
+    protected override void Update()
+    {
+        report.sim_seconds += Time.deltaTime;
+        report.wall_seconds = _wall.Elapsed.TotalSeconds;
+        if (!Attach())
+        {
+            return;
+        }
+        var drain = _desk!.gameOverTrigger;
+        if (drain is not null)
+        {
+            if (drain.ballsUsed > _lastBallsUsed)
+            {
+                report.balls_drained += drain.ballsUsed - _lastBallsUsed;
+            }
+            _lastBallsUsed = drain.ballsUsed;
+            report.ball_saves = drain.savedBalls;
+        }
+        if (FindObjectOfType<BallRespawner>() is { } respawner)
+        {
+            report.respawns = respawner.respawns;
+        }
+    }
+
+    /// <summary>Finds the table once its scene is loaded, and again after a reload.</summary>
+    private bool Attach()
+    {
+        if (DeskController.instance is not { } desk || Core.GameStateManager is not { } states)
+        {
+            return false;
+        }
+        if (desk == _desk)
+        {
+            return true;
+        }
+        _desk = desk;
+        if (_states is not null)
+        {
+            _states.StateChanged -= OnStateChanged;
+        }
+        _states = states;
+        _states.StateChanged += OnStateChanged;
+        _handler = FindObjectOfType<SkillShootHandlerTrigger>();
+        foreach (var group in FindObjectsOfType<DropGroup>())
+        {
+            report.drops.TryAdd(group.gameObject.name, 0);
+            foreach (var drop in group.GetComponentsInChildren<Drop>(true))
+            {
+                if (_watchedDrops.Add(drop))
+                {
+                    var bank = group.gameObject.name;
+                    drop.onStateChanged += d => CountDrop(bank, d);
+                }
+            }
+        }
+        return true;
+    }
+
+    private void CountDrop(string bank, Drop drop)
+    {
+        if (drop.dropped)
+        {
+            report.drops[bank] = report.drops.GetValueOrDefault(bank) + 1;
+        }
+    }
+
+    private void OnStateChanged()
+    {
+        if (_states!.State != GameState.GameOver)
+        {
+            return;
+        }
+        var score = Core.score?.currentScore ?? 0L;
+        report.games++;
+        report.scores.Add(score);
+        report.best_score = Math.Max(report.best_score, score);
+    }
+
+    // The handler empties the record in the step it decides, so the count is taken from the step before.
+    private void WatchSkillShot()
+    {
+        if (_handler is null)
+        {
+            return;
+        }
+        if (_handler.isHandled && !_handled)
+        {
+            var key = Math.Min(_volumesBefore, 7).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            report.skill_shots[key] = report.skill_shots.GetValueOrDefault(key) + 1;
+        }
+        _handled = _handler.isHandled;
+        _volumesBefore = SkillShootTrigger.Count;
+    }
+
+    private void WatchBall(Ball ball)
+    {
+        var p = ball.transform.position;
+        var v = ball.rb.velocity;
+        if (!float.IsFinite(p.X + p.Y + p.Z + v.X + v.Y + v.Z))
+        {
+            report.nan_events++;
+            return;
+        }
+        var outside = MathF.Abs(p.X) > 0.8f || p.Z < -1.65f || p.Z > 1.6f || p.Y < -0.05f || p.Y > 0.35f;
+        if (outside && !_outside)
+        {
+            report.out_of_table++;
+        }
+        _outside = outside;
+        var inPlay = _states!.State == GameState.Game && !ball.rb.isKinematic;
+        if (inPlay && v.Length() < StillSpeed)
+        {
+            _still += Time.fixedDeltaTime;
+            report.max_still_seconds = Math.Max(report.max_still_seconds, _still);
+        }
+        else
+        {
+            _still = 0;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Text.Json;
+
+namespace Pinball.Autoplay;
+
+/// <summary>What an autoplay run saw, written as one JSON object with snake_case keys.</summary>
+public sealed class AutoplayReport
+{
+    public int games;
+    public int balls_drained;
+    public List<long> scores = new();
+    public long best_score;
+    /// <summary>Decided skill shots by the number of volumes passed, "0" to "7".</summary>
+    public SortedDictionary<string, int> skill_shots = new(StringComparer.Ordinal);
+    public int ball_saves;
+    public int respawns;
+    public int out_of_table;
+    public double max_still_seconds;
+    public int errors;
+    public int nan_events;
+    public double sim_seconds;
+    public double wall_seconds;
+    /// <summary>Targets dropped per bank, by the bank's object name.</summary>
+    public SortedDictionary<string, int> drops = new(StringComparer.Ordinal);
+    public int flipper_hits;
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("games", games);
+            w.WriteNumber("balls_drained", balls_drained);
+            w.WriteStartArray("scores");
+            foreach (var s in scores)
+            {
+                w.WriteNumberValue(s);
+            }
+            w.WriteEndArray();
+            w.WriteNumber("best_score", best_score);
+            WriteCounts(w, "skill_shots", skill_shots);
+            w.WriteNumber("ball_saves", ball_saves);
+            w.WriteNumber("respawns", respawns);
+            w.WriteNumber("out_of_table", out_of_table);
+            w.WriteNumber("max_still_seconds", Math.Round(max_still_seconds, 3));
+            w.WriteNumber("errors", errors);
+            w.WriteNumber("nan_events", nan_events);
+            w.WriteNumber("sim_seconds", Math.Round(sim_seconds, 3));
+            w.WriteNumber("wall_seconds", Math.Round(wall_seconds, 3));
+            WriteCounts(w, "drops", drops);
+            w.WriteNumber("flipper_hits", flipper_hits);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteCounts(Utf8JsonWriter w, string name, SortedDictionary<string, int> counts)
+    {
+        w.WriteStartObject(name);
+        foreach (var (key, count) in counts)
+        {
+            w.WriteNumber(key, count);
+        }
+        w.WriteEndObject();
+    }
+}
