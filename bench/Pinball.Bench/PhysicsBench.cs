@@ -11,8 +11,10 @@ internal static class PhysicsBench
 {
     private const int Rate = 960;
     private const int Shots = 1500;
-    /// <summary>Jitter2 turns a fast ball back a few millimetres before the surfaces meet.</summary>
+    /// <summary>A ball this close to its target counts as having reached it (so the checks had something to catch).</summary>
     private const float Reach = 0.005f;
+    /// <summary>Approach speed along the surface normal, in units per second, from which a stop counts as a hit.</summary>
+    private const float HitSpeed = 0.2f;
 
     private sealed class Figures
     {
@@ -20,6 +22,8 @@ internal static class PhysicsBench
         /// <summary>Shots whose ball came within <see cref="Reach"/> of its target (so the checks had something to catch).</summary>
         public int Touching;
         public float SinkMax;
+        /// <summary>The widest gap at which a wall or post hit turned the ball back (0 when every hit touched).</summary>
+        public float EarlyBounceMax;
         public float OvershootMax;
         public float PushedBelowMax;
         public ulong Hash = 14695981039346656037UL;
@@ -45,6 +49,7 @@ internal static class PhysicsBench
         Print("shots_touching", figures.Touching);
         Print("tunneling_failures", figures.Failures);
         Print("flipper_sink_max", figures.SinkMax);
+        Print("early_bounce_max", figures.EarlyBounceMax);
         Print("stroke_overshoot_deg", figures.OvershootMax);
         Print("rest_push_deg", figures.PushedBelowMax);
         Print("step_us_mean", mean);
@@ -108,6 +113,7 @@ internal static class PhysicsBench
         Launch(table, from, target, speed);
         var failed = false;
         var touched = false;
+        var turn = new TurnWatch();
         for (var s = 0; s < 190; s++)
         {
             Step(table, figures, recordTimes);
@@ -116,6 +122,7 @@ internal static class PhysicsBench
             var across = MathF.Abs(Vector3.Dot(p - target, tangent)) < reach + 0.01f;
             failed |= gap < 0f && across;
             touched |= gap < PhysicsTable.BallRadius + Reach && across;
+            turn.Watch(figures, gap - PhysicsTable.BallRadius, table.Ball.velocity, normal, across);
         }
         figures.Touching += touched ? 1 : 0;
         return failed;
@@ -134,6 +141,7 @@ internal static class PhysicsBench
         Launch(table, from, target, speed);
         var failed = false;
         var touched = false;
+        var turn = new TurnWatch();
         for (var s = 0; s < 120; s++)
         {
             Step(table, figures, recordTimes);
@@ -141,9 +149,35 @@ internal static class PhysicsBench
             d.Y = 0f;
             failed |= d.Length() < PhysicsTable.PostRadius;
             touched |= d.Length() < PhysicsTable.PostRadius + PhysicsTable.BallRadius + Reach;
+            turn.Watch(figures, d.Length() - PhysicsTable.PostRadius - PhysicsTable.BallRadius, table.Ball.velocity, Vector3.Normalize(d), true);
         }
         figures.Touching += touched ? 1 : 0;
         return failed;
+    }
+
+    /// <summary>
+    /// Finds the step in which this surface turned the ball (it approached at <see cref="HitSpeed"/> or more, then no
+    /// longer, and its velocity changed along the surface's normal, not some other body's) and records how far from
+    /// the surface it turned. A ball that bounced on the surface during that step ends it the distance it has since
+    /// travelled away, which is taken off.
+    /// </summary>
+    private struct TurnWatch
+    {
+        private Vector3 _lastVelocity;
+
+        public void Watch(Figures figures, float gap, Vector3 velocity, Vector3 normal, bool facing)
+        {
+            var lastAway = Vector3.Dot(_lastVelocity, normal);
+            var away = Vector3.Dot(velocity, normal);
+            var change = velocity - _lastVelocity;
+            var alongNormal = change.Length() > 0f && Vector3.Dot(Vector3.Normalize(change), normal) > 0.975f;
+            if (facing && alongNormal && lastAway <= -HitSpeed && away > -0.1f * HitSpeed && gap < Reach + 0.01f)
+            {
+                var turnedAt = gap - MathF.Max(0f, away) / Rate;
+                figures.EarlyBounceMax = MathF.Max(figures.EarlyBounceMax, turnedAt);
+            }
+            _lastVelocity = velocity;
+        }
     }
 
     private static bool FlipperShot(PhysicsTable table, Figures figures, float speed, bool recordTimes)

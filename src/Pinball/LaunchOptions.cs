@@ -20,4 +20,6 @@ public sealed record LaunchOptions
     public float? Duration { get; init; }
     /// <summary>Where to write the autoplay run's JSON report at the end.</summary>
     public string? Report { get; init; }
+    /// <summary>Install the simulated publisher SDK before the first scene loads.</summary>
+    public bool AdsSimulator { get; init; }
 }

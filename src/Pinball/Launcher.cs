@@ -99,6 +99,10 @@ public static class Launcher
 
     private static void LoadFirstScene(LaunchOptions options)
     {
+        if (options.AdsSimulator)
+        {
+            Pinball.Platform.SimulatedPublisherSdk.Install();
+        }
         if (options.Scene is null)
         {
             SceneManager.LoadScene(0);

@@ -27,10 +27,11 @@ public static class PinballCommand
         var autoplay = new Option<bool>("--autoplay") { Description = "A simple player plays: plunger, flippers, and the next game" };
         var duration = new Option<float?>("--duration") { Description = "Run SECONDS of game time, then exit", HelpName = "SECONDS" };
         var report = new Option<string?>("--report") { Description = "With --autoplay: write a JSON report of the run to FILE at the end", HelpName = "FILE" };
+        var adsSimulator = new Option<bool>("--ads-simulator") { Description = "Show mock advertisements from a simulated publisher SDK" };
 
         var root = new RootCommand("Nebula Pinball: a space-themed 3D pinball table.")
         {
-            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report,
+            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator,
         };
         var parsed = root.Parse(args);
         if (HasHelpOrVersion(parsed) && parsed.Errors.Count == 0)
@@ -55,6 +56,7 @@ public static class PinballCommand
                 Autoplay = parsed.GetValue(autoplay),
                 Duration = parsed.GetValue(duration),
                 Report = parsed.GetValue(report),
+                AdsSimulator = parsed.GetValue(adsSimulator),
             };
             problems.AddRange(Check(options, bothWindowModes: parsed.GetValue(windowed) && parsed.GetValue(fullscreen)));
         }

@@ -1,6 +1,7 @@
 using Common;
 using Pinball.Online;
 using Pinball.Platform;
+using Pinball.Ui;
 
 namespace Pinball.Game.Tests;
 
@@ -16,16 +17,21 @@ internal static class TestGame
         return host;
     }
 
-    /// <summary>A main scene in code: the state machine's object, then the core's, as the scene file orders them.</summary>
+    /// <summary>A main scene in code: the state machine's object, an empty UI root, then the core's.</summary>
     public static Core StartCore()
     {
         new GameObject("States").AddComponent<GameStateManager>();
+        new GameObject("UI").AddComponent<UICore>();
         return new GameObject("Core").AddComponent<Core>();
     }
 
     public static void ClearRegistry()
     {
         Core.Instance = null!;
+        Core.ui = null!;
+        Core.ads = null!;
+        Core.periodicAds = null!;
+        Core.audioManager = null!;
         Core.score = null!;
         Core.multiplayer = null;
         Core.settings = null!;
@@ -50,9 +56,13 @@ internal static class TestGame
         (nameof(Core.score), Core.score),
         (nameof(Core.multiplayer), Core.multiplayer),
         (nameof(Core.settings), Core.settings),
+        (nameof(Core.ui), Core.ui),
         (nameof(Core.playModes), Core.playModes),
         (nameof(Core.data), Core.data),
+        (nameof(Core.ads), Core.ads),
         (nameof(Core.Analytics), Core.Analytics),
+        (nameof(Core.periodicAds), Core.periodicAds),
+        (nameof(Core.audioManager), Core.audioManager),
         (nameof(Core.GameStateManager), Core.GameStateManager),
         (nameof(Core.UIDispatcher), Core.UIDispatcher),
         (nameof(Core.LocalStorage), Core.LocalStorage),

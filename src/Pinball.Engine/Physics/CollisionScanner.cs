@@ -6,8 +6,9 @@ namespace Pinball.Engine;
 
 /// <summary>
 /// After a step, reads Jitter2's contact manifolds into touching collider pairs with their contacts. A contact
-/// counts while the surfaces are at most <see cref="Physics.defaultContactOffset"/> apart, so predicted contacts of
-/// continuous collision do not report a hit that has not happened.
+/// counts while the surfaces are at most <see cref="Physics.defaultContactOffset"/> apart, or when the solver pushed
+/// through it this step: a predicted contact of continuous collision that stopped a body still apart is a hit,
+/// one that did nothing is not.
 /// </summary>
 internal sealed class CollisionScanner
 {
@@ -43,7 +44,8 @@ internal sealed class CollisionScanner
         PairState? pair = null;
         for (var k = 0; k < 4; k++)
         {
-            if ((cd.UsageMask & (ContactData.MaskContact0 << k)) == 0)
+            var valid = (cd.UsageMask & (ContactData.MaskContact0 << k)) != 0;
+            if (!valid && !SolvedThisStep(cd.UsageMask, k))
             {
                 continue;
             }
@@ -53,7 +55,10 @@ internal sealed class CollisionScanner
             // Jitter2's normal points from body 1 toward body 2.
             var n = contact.Normal;
             var separation = JVector.Dot(p2 - p1, n);
-            if (separation > Physics.defaultContactOffset)
+            var touching = valid && separation <= Physics.defaultContactOffset;
+            // A sleeping pair keeps its last solve's marks and impulses; only an awake one can have pushed now.
+            var pushed = SolvedThisStep(cd.UsageMask, k) && contact.Impulse > 0f && (b1.IsActive || b2.IsActive);
+            if (!touching && !pushed)
             {
                 continue;
             }
@@ -85,7 +90,10 @@ internal sealed class CollisionScanner
 
     private static Vector3 VelocityOf(Collider c) => c.attachedRigidbody?.VelocityBeforeStep ?? Vector3.Zero;
 
-    private static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
+    /// <summary>Whether slot <paramref name="k"/> was in the manifold when this step's solver ran (it may have broken since).</summary>
+    internal static bool SolvedThisStep(uint usageMask, int k) => (usageMask & (ContactData.MaskContact0 << (k + 4))) != 0;
+
+    internal static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
     {
         switch (k)
         {

@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<HingeJoint> _joints = new();
     private readonly CollisionScanner _scanner;
+    private readonly CcdLanding _landing;
     private readonly KinematicOverlaps _kinematic;
     private readonly Func<PairState, bool> _keepSleepingTrigger = KeepSleepingTrigger;
     private double _totalMicroseconds;
@@ -57,6 +58,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             Time.fixedDeltaTime = 1f / settings.fixedRate;
         }
         _scanner = new CollisionScanner(this);
+        _landing = new CcdLanding(this);
         _kinematic = new KinematicOverlaps(this);
         Triggers = new PairTable(PhysicsEventKind.TriggerEnter);
         Collisions = new PairTable(PhysicsEventKind.CollisionEnter);
@@ -141,6 +143,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             _joints[i].PrepareStep(dt);
         }
         Jitter.Step(dt, false);
+        _landing.Run(dt);
         for (var i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].FinishStep();

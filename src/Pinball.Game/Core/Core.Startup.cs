@@ -1,6 +1,7 @@
 using Common;
 using Pinball.Online;
 using Pinball.Platform;
+using Pinball.Ui;
 
 namespace Pinball;
 
@@ -20,18 +21,17 @@ public sealed partial class Core
         new(2, nameof(settings), () => settings = new LocalSettings()),
         new(3, nameof(desk), () => desk = FindObjectOfType<DeskController>()),
         new(4, nameof(score), () => score = CreateInstance<ScoreManager>()),
-        new(5, "ui", null),
+        new(5, nameof(ui), FindUi),
         new(6, nameof(multiplayer), () => multiplayer = FindObjectOfType<MultiplayerDropTargets>()),
         new(7, nameof(playModes), () => playModes = CreateInstance<PlayModesManager>()),
         new(8, nameof(data), () => data = LoadGameData()),
-        new(9, "ads", null),
+        new(9, nameof(ads), () => ads = CreateInstance<AdsManagerDummy>()),
         new(10, nameof(Analytics), () => Analytics = CreateInstance<AnalyticsManager>()),
-        new(11, "periodicAds", null),
+        new(11, nameof(periodicAds), () => periodicAds = CreateInstance<PeriodicAds>()),
         new(12, nameof(vibrator), () => vibrator = CreateInstance<Vibrator>()),
-        new(13, "audioManager", null),
+        new(13, nameof(audioManager), () => audioManager = CreateInstance<AudioManager>()),
         new(14, "notifications", null),
         new(15, nameof(GameStateManager), FindStateMachine),
-        // ads.Init() comes before score.Init() here once it exists.
         new(16, "init", InitManagers),
         new(17, nameof(UIDispatcher), () => UIDispatcher = new UIDispatcher()),
         new(18, nameof(LocalStorage), LoadLocalStorage),
@@ -39,7 +39,7 @@ public sealed partial class Core
         new(20, "LoginHandler", null),
         new(21, "login", null),
         new(22, nameof(AchievementsManager), () => AchievementsManager = new AchievementsManagerDummy()),
-        new(23, "init ui and audio", null),
+        new(23, "init ui and audio", InitUiAndAudio),
         new(24, "menu after the start-up wait", ShowMenuAfterStartupWait),
         new(25, nameof(CrashBonusManager), () => CrashBonusManager = new CrashBonusManager()),
     ];
@@ -50,10 +50,37 @@ public sealed partial class Core
         Instance = this;
     }
 
+    /// <summary>Seconds of game time from the core's first frame to the lobby theme.</summary>
+    public const float LobbyThemeDelay = 0.5f;
+
+    protected override void Start() => StartCoroutine(PlayLobbyThemeSoon());
+
+    private static System.Collections.IEnumerator PlayLobbyThemeSoon()
+    {
+        yield return new WaitForSeconds(LobbyThemeDelay);
+        audioManager?.PlayLobbyTheme();
+    }
+
+    private static void FindUi()
+    {
+        ui = FindObjectOfType<UICore>()!;
+        if (ui is null)
+        {
+            Debug.LogWarning("the scene has no {0}; no screen can be shown", nameof(UICore));
+        }
+    }
+
     private static void InitManagers()
     {
+        ads.Init();
         score.Init();
         playModes.init();
+    }
+
+    private static void InitUiAndAudio()
+    {
+        ui?.init(UIDispatcher);
+        audioManager.Init();
     }
 
     private static GameData LoadGameData()

@@ -1,6 +1,7 @@
 using Common;
 using Pinball.Online;
 using Pinball.Platform;
+using Pinball.Ui;
 
 namespace Pinball;
 
@@ -22,13 +23,17 @@ public sealed partial class Core : Component
     public static Core Instance = null!;
     /// <summary>The scene's table controller; empty in a scene without a table.</summary>
     public static DeskController? desk;
+    public static UICore ui = null!;
     public static ScoreManager score = null!;
     /// <summary>The table's multiplier bank; empty on a table without one, which then scores at face value.</summary>
     public static MultiplayerDropTargets? multiplayer;
     public static PlayModesManager playModes = null!;
     public static GameData data = null!;
     public static LocalSettings settings = null!;
+    public static IAdsManager ads = null!;
     public static AnalyticsManager Analytics = null!;
+    public static PeriodicAds periodicAds = null!;
+    public static AudioManager audioManager = null!;
     public static IService Service = null!;
     public static UIDispatcher UIDispatcher = null!;
     public static LocalStorage LocalStorage = null!;
@@ -88,11 +93,13 @@ public sealed partial class Core : Component
     {
     }
 
-    /// <summary>
-    /// Start-up is over: the main menu is shown and the splash screen hidden. Both screens belong to the UI root,
-    /// which is not in the game yet; until it is, the moment is only announced.
-    /// </summary>
-    private static void ShowMainMenuAndHideSplash() => StartupFinished?.Invoke();
+    /// <summary>Start-up is over: the main menu is shown (on the very first run it starts a game) and the splash hidden.</summary>
+    private static void ShowMainMenuAndHideSplash()
+    {
+        ui?.mainMenu?.Show();
+        ui?.Splash?.gameObject.SetActive(false);
+        StartupFinished?.Invoke();
+    }
 
     /// <summary>Raised when start-up is over and the main menu is due.</summary>
     internal static event Action? StartupFinished;

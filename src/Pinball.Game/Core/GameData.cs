@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Pinball.Platform;
+using Pinball.Ui;
 
 namespace Pinball;
 
@@ -10,7 +12,7 @@ public sealed class GameData
 {
     public const string ResourceName = "GameData";
 
-    public JsonElement AppStore;
-    public JsonElement Audio;
+    public AppStoreData AppStore = new();
+    public AudioData Audio = new();
     public JsonElement Missions;
 }

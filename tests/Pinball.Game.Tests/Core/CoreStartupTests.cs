@@ -1,6 +1,7 @@
 using Common;
 using Pinball.Online;
 using Pinball.Platform;
+using Pinball.Ui;
 
 namespace Pinball.Game.Tests;
 
@@ -14,15 +15,15 @@ public sealed class CoreStartupTests
         (2, "settings", "settings"),
         (3, "desk", null),
         (4, "score", "score"),
-        (5, "ui", null),
+        (5, "ui", "ui"),
         (6, "multiplayer", null), // this scene has no multiplier bank
         (7, "playModes", "playModes"),
         (8, "data", "data"),
-        (9, "ads", null),
+        (9, "ads", "ads"),
         (10, "Analytics", "Analytics"),
-        (11, "periodicAds", null),
+        (11, "periodicAds", "periodicAds"),
         (12, "vibrator", "vibrator"),
-        (13, "audioManager", null),
+        (13, "audioManager", "audioManager"),
         (14, "notifications", null),
         (15, "GameStateManager", "GameStateManager"),
         (16, "init", null),
@@ -74,10 +75,13 @@ public sealed class CoreStartupTests
         var core = TestGame.StartCore();
 
         Assert.Equal("DontDestroyOnLoad", core.gameObject.scene!.name);
-        Assert.Equal(["ScoreManager", "PlayModesManager", "AnalyticsManager", "Vibrator"], core.transform.Children.Select(c => c.gameObject.name));
+        Assert.Equal(["ScoreManager", "PlayModesManager", "AdsManagerDummy", "AnalyticsManager", "PeriodicAds", "Vibrator", "AudioManager"], core.transform.Children.Select(c => c.gameObject.name));
         Assert.Same(core.transform.Children[0].gameObject.GetComponent<ScoreManager>(), Core.score);
         Assert.Same(core.transform.Children[1].gameObject.GetComponent<PlayModesManager>(), Core.playModes);
-        Assert.Same(core.transform.Children[2].gameObject.GetComponent<AnalyticsManager>(), Core.Analytics);
+        Assert.Same(core.transform.Children[2].gameObject.GetComponent<AdsManagerDummy>(), Core.ads);
+        Assert.Same(core.transform.Children[3].gameObject.GetComponent<AnalyticsManager>(), Core.Analytics);
+        Assert.Same(core.transform.Children[4].gameObject.GetComponent<PeriodicAds>(), Core.periodicAds);
+        Assert.Same(core.transform.Children[6].gameObject.GetComponent<AudioManager>(), Core.audioManager);
     }
 
     [Fact]

@@ -27,7 +27,8 @@ public sealed class MainSceneTests
             host.Step();
             Assert.Equal([GameState.None], seen);
             host.Step(599);
-            Assert.Equal([GameState.None], seen);
+            // The very first menu, 2 s in, starts a game at once; the ball is served 5 s later.
+            Assert.Equal([GameState.None, GameState.Loading, GameState.WaitGameStart], seen);
             Assert.False(File.Exists(prefsFile));
 
             host.Quit();

@@ -140,18 +140,30 @@ public sealed class GameStateManager : Component
         return false;
     }
 
-    // In full, in this order: hide the banner; ReportFinalScore with the score keeper's current score (not yet
-    // reset); raise the reset; hide the game screen; and once a game was played, show the main menu's best-score
-    // view when the best score equals the last score, its last-score view otherwise. The banner and the screens
-    // take their places here as they come into the game.
+    // In this order: hide the banner; ReportFinalScore with the score keeper's current score (not yet reset);
+    // raise the reset; hide the game screen; and once a game was played, show the main menu's best-score view
+    // when the best score equals the last score, its last-score view otherwise.
     private void EnterNone()
     {
         IsFirstWait = false;
+        Core.ads?.SetActiveBanner(false);
         if (Core.score is { } score && Core.AchievementsManager is { } achievements)
         {
             ReportFinalScore(achievements, score.currentScore);
         }
         GameResetted?.Invoke();
+        Core.ui?.game?.Hide();
+        if (gamePlayed && Core.ui?.mainMenu is { } menu)
+        {
+            if (Core.settings.BestScore == Core.settings.LastScore)
+            {
+                menu.ShowBestScore();
+            }
+            else
+            {
+                menu.ShowLastScore();
+            }
+        }
     }
 
     // Subscribers see GameOver, then the whole None transition runs, with its own event; the rebound statistic

@@ -1,0 +1,30 @@
+namespace Pinball.Ui;
+
+/// <summary>
+/// The desktop's keys for the screens: Escape or P during play presses the HUD's menu (pause) button; in the
+/// menu, Enter presses Play, and so does Escape while the game is paused from the HUD.
+/// </summary>
+public sealed class MenuKeys : Component
+{
+    protected override void Update()
+    {
+        if (Core.ui is not { mainMenu: { } menu, game: { } hud })
+        {
+            return;
+        }
+        if (menu.Active)
+        {
+            var closing = menu.uiState == 1;
+            if (!closing && (Input.GetKeyDown(KeyCode.Return) || (UIScore.isPause && Input.GetKeyDown(KeyCode.Escape))))
+            {
+                menu.btnPlay?.onClick.Invoke();
+            }
+            return;
+        }
+        var playing = Core.GameStateManager is { State: GameState.Loading or GameState.WaitGameStart or GameState.Game };
+        if (hud.Active && playing && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P)))
+        {
+            hud.btnMenu?.onClick.Invoke();
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using Common;
+using Pinball.Platform;
+
+namespace Pinball.Ui;
+
+/// <summary>
+/// The heads-up display during play: the score, the balls left, a floating text for every award of points, the
+/// launch and flipper hints, the plunger button and close-up, and the menu (pause) button. The table reaches it
+/// through <see cref="DeskController.GameScreen"/>.
+/// </summary>
+public sealed class UIScore : UIBase, IGameScreen
+{
+    /// <summary>Present while the flipper hints have been shown once on this device.</summary>
+    public const string KEY = "dgrtgrerh6y356ytr";
+    public const float FlyMoveSeconds = 0.3f;
+    public const float FlyFadeSeconds = 3f;
+    /// <summary>The computed offset: this many units along the table controller's forward direction.</summary>
+    public const float DefaultFlyDistance = 700f;
+
+    /// <summary>True while the game was paused from this screen's menu button.</summary>
+    public static bool isPause;
+
+    public Text? scoreField;
+    public Text? ballsField;
+    [SerializeField] private Text? _flyScoreTemplate;
+    public Button? btnMenu;
+    public GameObject? launchTutor;
+    public GameObject? flipperLTutor;
+    public GameObject? flipperRTutor;
+    public GameObject? btnPlunger;
+    public GameObject? plungerCameraContainer;
+    [SerializeField] private Vector3 _vecOffset;
+
+    /// <summary>True while the key is absent; false stores it, true deletes it.</summary>
+    public static bool firstLaunch
+    {
+        get => !Prefs.HasKey(KEY);
+        set
+        {
+            if (value)
+            {
+                Prefs.DeleteKey(KEY);
+            }
+            else
+            {
+                Prefs.SetInt(KEY, 1);
+            }
+        }
+    }
+
+    public override void init(UIDispatcher dispatcher)
+    {
+        launchTutor?.SetActive(false);
+        flipperLTutor?.SetActive(false);
+        flipperRTutor?.SetActive(false);
+        base.init(dispatcher);
+        if (Core.score is { } score)
+        {
+            score.ScoreChanged += ScoreChanged;
+        }
+        btnMenu?.onClick.AddListener(OnMenuButton);
+        if (DeskController.instance?.gameOverTrigger is { } drain)
+        {
+            drain.onChangeBallsNumber += onChangeBallsNumber;
+        }
+        if (Core.GameStateManager is { } states)
+        {
+            states.StateChanged += OnStateChanged;
+        }
+        plungerCameraContainer?.SetActive(false);
+        SetText(scoreField, "0");
+        DeskController.GameScreen = this;
+    }
+
+    public void EnablePlungerButton(bool isVisible) => btnPlunger?.SetActive(isVisible);
+
+    public void SetPlungerCameraContainerActive(bool active) => plungerCameraContainer?.SetActive(active);
+
+    public void DisableLaunchTutor() => launchTutor?.SetActive(false);
+
+    public void HideLeftFlipperTutor() => flipperLTutor?.SetActive(false);
+
+    public void HideRightFlipperTutor() => flipperRTutor?.SetActive(false);
+
+    /// <summary>The announcer is not in the game yet; announcements are dropped until it is.</summary>
+    public void Announce(Vector3 worldPosition, string message)
+    {
+    }
+
+    /// <summary>A rewarded video whose reward adds an in-game replay ball; bound to a control in the scene, if any.</summary>
+    public void CallAd() => ZavuSDKManager.Instance?.ShowReward("", () => DeskController.instance?.gameOverTrigger?.AddInGameReplayBall(), null);
+
+    public void UpdateElements(bool isNoAds)
+    {
+    }
+
+    public void OnAdsChanged(bool isNoAds)
+    {
+    }
+
+    /// <summary>A new total and the points just added (also the reset to zero): the total, and the points floating up from the ball.</summary>
+    public void ScoreChanged(long score, long val)
+    {
+        ShowFlyingScore(val);
+        SetText(scoreField, Utils.NumberWithSpacec(score));
+    }
+
+    public void onChangeBallsNumber(int number) => SetText(ballsField, StringsCache.GetNumber(number));
+
+    private void ShowFlyingScore(long val)
+    {
+        if (_flyScoreTemplate is null || Core.ui is not { } ui)
+        {
+            return;
+        }
+        var fly = Instantiate(_flyScoreTemplate.gameObject, ui.transform).GetComponent<Text>()!;
+        fly.gameObject.SetActive(true);
+        fly.text = Utils.NumberWithSpacec(val);
+        if (DeskController.Ball is { } ball)
+        {
+            var at = ui.GetUIPosFromWorldPos(ball.transform.position);
+            fly.rectTransform.anchoredPosition = new Vector2(at.X, at.Y);
+        }
+        if (_vecOffset == Vector3.Zero && DeskController.instance is { } desk)
+        {
+            _vecOffset = DefaultFlyDistance * desk.transform.forward;
+        }
+        var target = fly.rectTransform.position - _vecOffset;
+        Tween.Move(fly.transform, target, FlyMoveSeconds).OnComplete(() =>
+        {
+            Tween.Fade(fly, 0f, FlyFadeSeconds);
+            Tween.Move(fly.transform, target, FlyMoveSeconds).OnComplete(() => Destroy(fly.gameObject));
+        });
+    }
+
+    private void OnMenuButton()
+    {
+        ZavuSDKManager.Instance?.ShowInterstitial("");
+        isPause = true;
+        DeskController.instance?.SetGamePause(true);
+        Core.ui?.mainMenu?.Show();
+        Core.ads?.SetActiveBanner(false);
+    }
+
+    private void OnStateChanged()
+    {
+        var state = Core.GameStateManager.State;
+        launchTutor?.SetActive(state == GameState.WaitGameStart);
+        if (state == GameState.Game)
+        {
+            if (firstLaunch)
+            {
+                flipperLTutor?.SetActive(true);
+                flipperRTutor?.SetActive(true);
+            }
+            firstLaunch = false;
+        }
+    }
+
+    private static void SetText(Text? field, string text)
+    {
+        if (field is not null)
+        {
+            field.text = text;
+        }
+    }
+}
