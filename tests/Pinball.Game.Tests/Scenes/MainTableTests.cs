@@ -64,6 +64,7 @@ public sealed class MainTableTests
         Assert.NotNull(desk.StartPlunger);
         Assert.NotNull(desk.LeftReturnLane);
         Assert.NotNull(desk.RightReturnLane);
+        Assert.NotNull(desk.plungerCamera?.targetTexture);
         Assert.NotNull(GameObject.Find("/Desk/Magnet"));
         Assert.Equal(6, EngineObject.FindObjectsOfType<SkillShootTrigger>().Length);
         Assert.All(EngineObject.FindObjectsOfType<PlungerBarrierTrigger>(), b => Assert.NotNull(b.plunger));
