@@ -64,7 +64,11 @@ public sealed class MainTableTests
         Assert.NotNull(desk.StartPlunger);
         Assert.NotNull(desk.LeftReturnLane);
         Assert.NotNull(desk.RightReturnLane);
-        Assert.NotNull(desk.plungerCamera?.targetTexture);
+        // The close-up is hidden until a launch is charged; shown, it draws into its own texture for the game screen.
+        Assert.False(desk.plungerCamera!.gameObject.activeSelf);
+        desk.SetPlungerCameraActive(true);
+        Assert.NotNull(desk.plungerCamera.targetTexture);
+        desk.SetPlungerCameraActive(false);
         Assert.NotNull(GameObject.Find("/Desk/Magnet"));
         Assert.Equal(6, EngineObject.FindObjectsOfType<SkillShootTrigger>().Length);
         Assert.All(EngineObject.FindObjectsOfType<PlungerBarrierTrigger>(), b => Assert.NotNull(b.plunger));
