@@ -245,13 +245,20 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
     }
 
-    /// <summary>The world solves with the largest iteration count any of its bodies asks for.</summary>
+    /// <summary>
+    /// Most iterations a body's own request can give the world. Jitter2 solves every contact with the one world
+    /// count, so a single body asking for 100 (the flippers do) would make the whole table cost 100 iterations a
+    /// step; past 16 nothing measurable changes at our step rate, while a step costs several times more.
+    /// </summary>
+    public const int MaxBodySolverIterations = 16;
+
+    /// <summary>The world solves with the largest iteration count its bodies ask for (capped) or the scene's setting.</summary>
     internal void IterationsChanged()
     {
         var n = Math.Max(1, scene.physicsSettings.solverIterations);
         foreach (var rb in _bodies)
         {
-            n = Math.Max(n, rb.solverIterations);
+            n = Math.Max(n, Math.Min(rb.solverIterations, MaxBodySolverIterations));
         }
         if (!_disposed && Jitter.SolverIterations.solver != n)
         {

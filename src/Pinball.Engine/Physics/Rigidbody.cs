@@ -13,7 +13,7 @@ namespace Pinball.Engine;
 /// <remarks>
 /// Configured fields take effect at the next physics step or at the next call on the body, whichever comes first.
 /// Jitter2 has one iteration count per world: the world solves with the largest <see cref="solverIterations"/> of its
-/// bodies and the scene's setting.
+/// bodies (each counted up to <see cref="PhysicsWorld.MaxBodySolverIterations"/>) and the scene's setting.
 /// </remarks>
 public sealed class Rigidbody : Component
 {
