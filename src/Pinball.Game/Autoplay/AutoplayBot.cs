@@ -4,7 +4,8 @@ namespace Pinball.Autoplay;
 /// A simple player for tests, benchmarks and the attract screen. It holds the table controller's controls as the
 /// on-screen buttons do: it charges the plunger for a varied time, flips a flipper when the ball comes into its
 /// reach (late or early by a random reaction time, and now and then not at all, so balls do drain), and starts the
-/// next game from the idle table with a tap of the plunger key. Every choice comes from the game's random source,
+/// next game by pressing the main menu's Play when the menu shows after a game (or, on a table without a menu, by
+/// starting the state machine itself). Every choice comes from the game's random source,
 /// so a run repeats for a seed.
 /// </summary>
 /// <remarks>
@@ -24,7 +25,6 @@ public sealed class AutoplayBot : Component
     public float minHold = 0.12f;
     public float maxHold = 0.35f;
 
-    private readonly ScriptedInput _input = new();
     private readonly FlipperHand _left = new(-1f);
     private readonly FlipperHand _right = new(1f);
     private float _plungerTimer = -1f;
@@ -65,7 +65,7 @@ public sealed class AutoplayBot : Component
         _startTimer -= Time.deltaTime;
         if (_startTimer <= 0f)
         {
-            _input.Tap(Key(InputAction.Plunger));
+            PressPlay();
             _startTimer = 3f;
         }
     }
@@ -152,7 +152,20 @@ public sealed class AutoplayBot : Component
         return along > -0.04f && along < 0.2f && p.Z > pivot.Z - 0.17f && p.Z < pivot.Z + 0.1f && v.Z > -0.3f && p.Y < 0.06f;
     }
 
-    private static KeyCode Key(InputAction action) => KeyBindings.Get(action)[0];
+    /// <summary>As a player would: Play on the menu when it shows; a bare table (tests) is started directly.</summary>
+    private static void PressPlay()
+    {
+        var menu = Core.ui?.mainMenu;
+        if (menu is not null)
+        {
+            if (menu.Active)
+            {
+                menu.btnPlay?.onClick.Invoke();
+            }
+            return;
+        }
+        Core.GameStateManager?.StartLoading();
+    }
 
     private enum FlipPhase
     {

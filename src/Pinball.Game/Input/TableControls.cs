@@ -5,7 +5,10 @@ namespace Pinball;
 /// touch) held on the left or right half of the screen for that flipper, drive the table controller's entry points.
 /// A control counts as held while any of its keys or pointers is down, so two keys of one flipper make one stroke.
 /// </summary>
-/// <remarks>The mouse also presses a flipper when it clicks an on-screen button; the buttons come with the screens.</remarks>
+/// <remarks>
+/// A pointer over the interface is left to it: the heads-up display's touch areas press the flippers themselves,
+/// and a click on an on-screen button must not flip.
+/// </remarks>
 public sealed class TableControls : Component
 {
     /// <summary>The table controller driven; the scene's one when not set.</summary>
@@ -21,12 +24,6 @@ public sealed class TableControls : Component
     {
         if (desk is null || desk.pause)
         {
-            return;
-        }
-        // Until the main menu exists, the plunger key starts a game from the idle table.
-        if (DeskController.States is { State: GameState.None } states && Input.GetActionDown(InputAction.Plunger))
-        {
-            states.StartLoading();
             return;
         }
         var (pointerLeft, pointerRight) = PointerHalves();
@@ -51,14 +48,14 @@ public sealed class TableControls : Component
         var half = Screen.width / 2f;
         var left = false;
         var right = false;
-        if (Input.GetMouseButton(0) && Input.touchCount == 0)
+        if (Input.GetMouseButton(0) && Input.touchCount == 0 && !OverInterface(0))
         {
             left = Input.mousePosition.X < half;
             right = !left;
         }
         foreach (var touch in Input.touches)
         {
-            if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
+            if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled || OverInterface(touch.fingerId))
             {
                 continue;
             }
@@ -73,4 +70,6 @@ public sealed class TableControls : Component
         }
         return (left, right);
     }
+
+    private static bool OverInterface(int pointerId) => EventSystem.current.IsPointerOverGameObject(pointerId);
 }
