@@ -113,20 +113,19 @@ public sealed partial class UIMainMenu : UIBase
     /// <summary>After a game below the best score: the last score counts up from 0.</summary>
     public void ShowLastScore()
     {
-        UpdateCheats();
-        UpdatePlayLabel();
-        CancelPendingHide();
-        base.Show();
-        scoreAudio?.Play();
-        uiBestScoreValue = 0;
-        uiLastScoreValue = 0;
-        uiState = 2;
+        ShowScoreView(2);
         SetText(fldBestScore, Utils.NumberWithSpacec(Core.settings.BestScore));
-        mainMenuAnim?.SetInteger(ScreenAnimations.StateParameter, 2);
     }
 
     /// <summary>After a game that set the best score: the best score counts up from 0.</summary>
     public void ShowBestScore()
+    {
+        ShowScoreView(3);
+        SetText(fldLastScore, Utils.NumberWithSpacec(Core.settings.LastScore));
+    }
+
+    /// <summary>Shows the menu in a score view (2 last score, 3 best score) whose count-up starts from 0.</summary>
+    private void ShowScoreView(int state)
     {
         UpdateCheats();
         UpdatePlayLabel();
@@ -135,9 +134,8 @@ public sealed partial class UIMainMenu : UIBase
         scoreAudio?.Play();
         uiBestScoreValue = 0;
         uiLastScoreValue = 0;
-        uiState = 3;
-        SetText(fldLastScore, Utils.NumberWithSpacec(Core.settings.LastScore));
-        mainMenuAnim?.SetInteger(ScreenAnimations.StateParameter, 3);
+        uiState = state;
+        mainMenuAnim?.SetInteger(ScreenAnimations.StateParameter, state);
     }
 
     /// <summary>Plays the closing animation; the menu stays shown for <see cref="HideDelay"/> real seconds, then hides.</summary>
