@@ -34,18 +34,8 @@ public sealed class UIScore : UIBase, IGameScreen
     /// <summary>True while the key is absent; false stores it, true deletes it.</summary>
     public static bool firstLaunch
     {
-        get => !Prefs.HasKey(KEY);
-        set
-        {
-            if (value)
-            {
-                Prefs.DeleteKey(KEY);
-            }
-            else
-            {
-                Prefs.SetInt(KEY, 1);
-            }
-        }
+        get => FirstTimeFlag.Get(KEY);
+        set => FirstTimeFlag.Set(KEY, value);
     }
 
     public override void init(UIDispatcher dispatcher)
