@@ -41,9 +41,9 @@ internal sealed class CcdLanding
     {
         _dt = dt;
         var contacts = _world.Jitter.RawData.Contacts;
-        for (var i = 0; i < contacts.Length; i++)
+        foreach (var entry in _world.ContactOrder.Collect())
         {
-            LandOne(ref contacts[i]);
+            LandOne(ref contacts[entry.Index]);
         }
     }
 

@@ -22,9 +22,9 @@ internal sealed class CollisionScanner
     public void Scan(PairTable collisions)
     {
         var contacts = _world.Jitter.RawData.Contacts;
-        for (var i = 0; i < contacts.Length; i++)
+        foreach (var entry in _world.ContactOrder.Collect())
         {
-            ScanOne(ref contacts[i], collisions);
+            ScanOne(ref contacts[entry.Index], collisions);
         }
     }
 

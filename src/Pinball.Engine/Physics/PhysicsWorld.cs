@@ -57,6 +57,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             Time.fixedDeltaTime = 1f / settings.fixedRate;
         }
+        ContactOrder = new ContactOrder(this);
         _scanner = new CollisionScanner(this);
         _landing = new CcdLanding(this);
         _kinematic = new KinematicOverlaps(this);
@@ -74,6 +75,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     internal PairTable Triggers { get; }
     internal PairTable Collisions { get; }
     internal PhysicsEvents Events { get; } = new();
+    internal ContactOrder ContactOrder { get; }
     internal IReadOnlyList<Rigidbody> Bodies => _bodies;
     internal static IReadOnlyList<PhysicsWorld> Live => LiveWorlds;
 
