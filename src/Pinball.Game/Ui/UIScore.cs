@@ -30,6 +30,7 @@ public sealed class UIScore : UIBase, IGameScreen
     public GameObject? btnPlunger;
     public GameObject? plungerCameraContainer;
     [SerializeField] private Vector3 _vecOffset;
+    private readonly List<FlyingScore> _flyPool = new();
 
     /// <summary>True while the key is absent; false stores it, true deletes it.</summary>
     public static bool firstLaunch
@@ -103,24 +104,37 @@ public sealed class UIScore : UIBase, IGameScreen
         {
             return;
         }
-        var fly = Instantiate(_flyScoreTemplate.gameObject, ui.transform).GetComponent<Text>()!;
-        fly.gameObject.SetActive(true);
-        fly.text = Utils.NumberWithSpacec(val);
+        var fly = TakeFlyingScore(_flyScoreTemplate, ui);
+        var text = fly.GetComponent<Text>()!;
+        text.text = Utils.NumberWithSpacec(val);
         if (DeskController.Ball is { } ball)
         {
             var at = ui.GetUIPosFromWorldPos(ball.transform.position);
-            fly.rectTransform.anchoredPosition = new Vector2(at.X, at.Y);
+            text.rectTransform.anchoredPosition = new Vector2(at.X, at.Y);
         }
         if (_vecOffset == Vector3.Zero && DeskController.instance is { } desk)
         {
             _vecOffset = DefaultFlyDistance * desk.transform.forward;
         }
-        var target = fly.rectTransform.position - _vecOffset;
-        Tween.Move(fly.transform, target, FlyMoveSeconds).OnComplete(() =>
+        fly.Play(text, text.rectTransform.position - _vecOffset);
+    }
+
+    /// <summary>A finished floating text shown again with the template's colour, or a new copy of the template.</summary>
+    private FlyingScore TakeFlyingScore(Text template, UICore ui)
+    {
+        _flyPool.RemoveAll(static f => f.IsDestroyed || f.gameObject.IsDestroyed);
+        foreach (var pooled in _flyPool)
         {
-            Tween.Fade(fly, 0f, FlyFadeSeconds);
-            Tween.Move(fly.transform, target, FlyMoveSeconds).OnComplete(() => Destroy(fly.gameObject));
-        });
+            if (pooled.IsFree && pooled.transform.parent == ui.transform)
+            {
+                pooled.GetComponent<Text>()!.color = template.color;
+                return pooled;
+            }
+        }
+        var fly = Instantiate(template.gameObject, ui.transform).AddComponent<FlyingScore>();
+        fly.gameObject.SetActive(true);
+        _flyPool.Add(fly);
+        return fly;
     }
 
     private void OnMenuButton()

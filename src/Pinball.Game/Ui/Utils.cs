@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Pinball;
 
@@ -7,6 +6,13 @@ namespace Pinball;
 public static class Utils
 {
     private const long FirstUngrouped = 1_000_000_000_000_000;
+    // Long enough for every long: 19 digits, a sign and the group spaces.
+    private const int MaxChars = 32;
+    private const int CacheSize = 64;
+
+    // Recent results, indexed by value: awards repeat the same few values, so their texts are made once.
+    private static readonly long[] CachedNumbers = new long[CacheSize];
+    private static readonly string?[] CachedTexts = new string?[CacheSize];
 
     /// <summary>
     /// Digits in groups of three from the right, one space between groups ("1 234 567"). Values below 1000
@@ -14,18 +20,35 @@ public static class Utils
     /// </summary>
     public static string NumberWithSpacec(long number)
     {
-        var plain = number.ToString(CultureInfo.InvariantCulture);
+        var slot = (int)((ulong)number % CacheSize);
+        if (CachedTexts[slot] is { } cached && CachedNumbers[slot] == number)
+        {
+            return cached;
+        }
+        var text = Format(number);
+        CachedNumbers[slot] = number;
+        CachedTexts[slot] = text;
+        return text;
+    }
+
+    private static string Format(long number)
+    {
+        Span<char> plain = stackalloc char[MaxChars];
+        number.TryFormat(plain, out var length, default, CultureInfo.InvariantCulture);
         if (number < 1000 || number >= FirstUngrouped)
         {
-            return plain;
+            return new string(plain[..length]);
         }
-        var grouped = new StringBuilder(plain.Length + plain.Length / 3);
-        var lead = plain.Length % 3 == 0 ? 3 : plain.Length % 3;
-        grouped.Append(plain, 0, lead);
-        for (var i = lead; i < plain.Length; i += 3)
+        Span<char> grouped = stackalloc char[MaxChars];
+        var lead = length % 3 == 0 ? 3 : length % 3;
+        plain[..lead].CopyTo(grouped);
+        var at = lead;
+        for (var i = lead; i < length; i += 3)
         {
-            grouped.Append(' ').Append(plain, i, 3);
+            grouped[at++] = ' ';
+            plain.Slice(i, 3).CopyTo(grouped[at..]);
+            at += 3;
         }
-        return grouped.ToString();
+        return new string(grouped[..at]);
     }
 }

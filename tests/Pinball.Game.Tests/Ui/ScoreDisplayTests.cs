@@ -26,7 +26,7 @@ public sealed class ScoreDisplayTests
     {
         var (host, _) = Load();
         host.RunFor(2.1f);
-        int Floating() => Core.ui.GetComponentsInChildren<Text>().Count(t => t.gameObject.name.StartsWith("FlyScore") && t.gameObject.activeInHierarchy);
+        int Floating() => Core.ui.GetComponentsInChildren<Text>().Count(t => t.gameObject.name.StartsWith("FlyScore") && t.gameObject.activeInHierarchy && t.enabled);
 
         Core.score.AddScore(1_500_000);
         Assert.Equal("1 500 000", Hud.scoreField!.text);
@@ -38,7 +38,7 @@ public sealed class ScoreDisplayTests
 
         Hud.ScoreChanged(0, 0);
         Assert.Equal("0", Hud.scoreField.text);
-        Assert.Single(Core.ui.GetComponentsInChildren<Text>(), t => t.gameObject.name.StartsWith("FlyScore") && t.gameObject.activeInHierarchy && t.text == "0");
+        Assert.Single(Core.ui.GetComponentsInChildren<Text>(), t => t.gameObject.name.StartsWith("FlyScore") && t.gameObject.activeInHierarchy && t.enabled && t.text == "0");
     }
 
     [Fact]
