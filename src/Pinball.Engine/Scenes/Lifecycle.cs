@@ -6,7 +6,6 @@ namespace Pinball.Engine;
 /// </summary>
 internal static class Lifecycle
 {
-    private static readonly List<Component> Scratch = new();
 
     /// <summary>Awakens and enables a component on an active, awakened object (AddComponent at run time).</summary>
     public static void AwakeAndEnable(Component c)
@@ -16,7 +15,7 @@ internal static class Lifecycle
             c.Awoken = true;
             if (HookTable.Overrides(c, Hook.Awake))
             {
-                Guard(c, Hook.Awake, c.Awake);
+                Guard(c, Hook.Awake, static x => x.Awake());
             }
         }
         if (c.enabled && !c.Live && !c.IsDestroyed && c.gameObject.activeInHierarchy)
@@ -104,7 +103,10 @@ internal static class Lifecycle
         }
         if (active)
         {
-            AwakeNewObjects([go]);
+            if (HasUnawakened(go))
+            {
+                AwakeNewObjects([go]);
+            }
             EnableSubtree(go);
         }
         else
@@ -113,30 +115,65 @@ internal static class Lifecycle
         }
     }
 
+    /// <summary>Whether an active part of the subtree still waits for its creation step (cheap, allocates nothing).</summary>
+    private static bool HasUnawakened(GameObject go)
+    {
+        if (!go.activeSelf)
+        {
+            return false;
+        }
+        if (!go.Awakened)
+        {
+            return true;
+        }
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (!components[i].Awoken)
+            {
+                return true;
+            }
+        }
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (HasUnawakened(children[i].gameObject))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Hooks may add components or move children while a subtree is walked, so each level walks a copy; the copies
+    // come from a pool so that switching objects on and off allocates nothing once the pool has grown.
     private static void EnableSubtree(GameObject go)
     {
         if (!go.activeSelf)
         {
             return;
         }
-        Scratch.Clear();
-        Scratch.AddRange(go.Components);
-        foreach (var c in Scratch.ToArray())
+        var components = ScratchList<Component>.Rent(go.Components);
+        foreach (var c in components)
         {
             if (c.Awoken && c.enabled && !c.Live && !c.IsDestroyed && go.activeInHierarchy)
             {
                 Enable(c);
             }
         }
-        foreach (var child in go.transform.Children.ToArray())
+        ScratchList<Component>.Return(components);
+        var children = ScratchList<Transform>.Rent(go.transform.Children);
+        foreach (var child in children)
         {
             EnableSubtree(child.gameObject);
         }
+        ScratchList<Transform>.Return(children);
     }
 
     private static void DisableSubtree(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
+        var components = ScratchList<Component>.Rent(go.Components);
+        foreach (var c in components)
         {
             if (c.Live)
             {
@@ -144,14 +181,17 @@ internal static class Lifecycle
             }
             Runtime.Coroutines.StopAll(c);
         }
+        ScratchList<Component>.Return(components);
         Runtime.RaiseDeactivated(go);
-        foreach (var child in go.transform.Children.ToArray())
+        var children = ScratchList<Transform>.Rent(go.transform.Children);
+        foreach (var child in children)
         {
             if (child.gameObject.activeSelf)
             {
                 DisableSubtree(child.gameObject);
             }
         }
+        ScratchList<Transform>.Return(children);
     }
 
     public static void Enable(Component c)
@@ -159,7 +199,7 @@ internal static class Lifecycle
         c.Live = true;
         if (HookTable.Overrides(c, Hook.OnEnable))
         {
-            Guard(c, Hook.OnEnable, c.OnEnable);
+            Guard(c, Hook.OnEnable, static x => x.OnEnable());
         }
         if (!c.Live)
         {
@@ -182,7 +222,7 @@ internal static class Lifecycle
         Runtime.UnregisterHooks(c);
         if (HookTable.Overrides(c, Hook.OnDisable))
         {
-            Guard(c, Hook.OnDisable, c.OnDisable);
+            Guard(c, Hook.OnDisable, static x => x.OnDisable());
         }
     }
 
@@ -192,7 +232,7 @@ internal static class Lifecycle
         var pending = Runtime.PendingStarts;
         while (pending.Count > 0)
         {
-            var batch = pending.ToArray();
+            var batch = ScratchList<Component>.Rent(pending);
             pending.Clear();
             foreach (var c in batch)
             {
@@ -204,13 +244,14 @@ internal static class Lifecycle
                 c.Started = true;
                 if (HookTable.Overrides(c, Hook.Start))
                 {
-                    Guard(c, Hook.Start, c.Start);
+                    Guard(c, Hook.Start, static x => x.Start());
                 }
                 if (c.Live)
                 {
                     Runtime.RegisterHooks(c);
                 }
             }
+            ScratchList<Component>.Return(batch);
         }
     }
 
@@ -228,7 +269,7 @@ internal static class Lifecycle
         Runtime.Coroutines.StopAll(c);
         if (c.Awoken && HookTable.Overrides(c, Hook.OnDestroy))
         {
-            Guard(c, Hook.OnDestroy, c.OnDestroy);
+            Guard(c, Hook.OnDestroy, static x => x.OnDestroy());
         }
         c.IsDestroyed = true;
         Runtime.RaiseComponentDestroyed(c);
@@ -275,6 +316,19 @@ internal static class Lifecycle
         try
         {
             call();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, $"{hook} of {c.GetType().Name} on {SafePath(c)}");
+        }
+    }
+
+    /// <summary>As above, for a hook called through a static lambda (no delegate is made per call).</summary>
+    public static void Guard(Component c, Hook hook, Action<Component> call)
+    {
+        try
+        {
+            call(c);
         }
         catch (Exception e)
         {
