@@ -193,7 +193,8 @@ public sealed class UiGallery : Component
         return button;
     }
 
-    private static GameObject Box(Transform parent, string name, Vector2 min, Vector2 size)
+    /// <summary>An object with a rectangle of <paramref name="size"/> whose lower-left corner is at <paramref name="min"/> in its parent (anchored lower-left).</summary>
+    internal static GameObject Box(Transform parent, string name, Vector2 min, Vector2 size)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, worldPositionStays: false);

@@ -42,18 +42,8 @@ internal sealed class UiFixture
         }
     }
 
-    /// <summary>An object with a rectangle of <paramref name="size"/> whose lower-left corner is at <paramref name="min"/> in its parent (anchored lower-left).</summary>
-    public static GameObject Box(Transform parent, string name, Vector2 min, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, worldPositionStays: false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = Vector2.Zero;
-        rt.pivot = Vector2.Zero;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = min;
-        return go;
-    }
+    /// <summary>The gallery's own builder: lower-left anchored, <paramref name="size"/> at <paramref name="min"/>.</summary>
+    public static GameObject Box(Transform parent, string name, Vector2 min, Vector2 size) => UiGallery.Box(parent, name, min, size);
 
     public static Image ImageBox(Transform parent, string name, Vector2 min, Vector2 size)
         => Box(parent, name, min, size).AddComponent<Image>();
