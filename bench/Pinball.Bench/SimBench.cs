@@ -7,7 +7,8 @@ namespace Pinball.Bench;
 /// <summary>
 /// `sim`: the main scene played headless by the bot (seed 1) for ten minutes of game time. Prints the speed of the
 /// simulation against the wall clock, the CPU time of one 60 Hz frame (update and physics), and the allocation
-/// and collections once the run has settled (after its first minute).
+/// and collections once the run has settled: after its first minute and its first whole game, so that every
+/// screen and object of a game's round has been made once.
 /// </summary>
 internal static class SimBench
 {
@@ -41,41 +42,60 @@ internal static class SimBench
         SceneManager.LoadScene(1);
 
         var frames = (int)MathF.Ceiling(seconds * 60f);
-        var warmUp = (int)MathF.Min(WarmUpSeconds * 60f, frames / 2f);
-        var frameMs = new double[frames - warmUp];
+        var minWarmUp = (int)MathF.Min(WarmUpSeconds * 60f, frames / 2f);
+        var frameMs = new List<double>(frames);
         var wall = Stopwatch.StartNew();
         long allocStart = 0;
         var gcStart = 0;
+        var settled = false;
+        long playAlloc = 0;
+        var playFrames = 0;
         for (var i = 0; i < frames; i++)
         {
-            if (i == warmUp)
+            if (!settled && i >= minWarmUp && (recorder.report.games >= 1 || i >= frames / 2)
+                && Core.GameStateManager?.State == GameState.Game)
             {
+                settled = true;
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
                 gcStart = Collections();
             }
+            var inPlay = Core.GameStateManager?.State == GameState.Game;
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.Step();
-            if (i >= warmUp)
+            if (settled)
             {
-                frameMs[i - warmUp] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                frameMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (inPlay)
+                {
+                    playAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
+                    playFrames++;
+                }
             }
         }
         var wallSeconds = wall.Elapsed.TotalSeconds;
-        var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)(frames - warmUp);
+        if (!settled)
+        {
+            Console.Error.WriteLine("the run never settled: no game was in play after the warm-up");
+            return 1;
+        }
+        var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frameMs.Count;
         var gcs = Collections() - gcStart;
         host.Quit();
-        Array.Sort(frameMs);
+        frameMs.Sort();
         var report = recorder.report;
         Print("game_seconds", seconds);
         Print("sim_speed", seconds / wallSeconds);
-        Print("frame_cpu_ms_median", frameMs[frameMs.Length / 2]);
-        Print("frame_cpu_ms_p99", frameMs[(int)(frameMs.Length * 0.99)]);
+        Print("settled_after_seconds", (frames - frameMs.Count) / 60.0);
+        Print("frame_cpu_ms_median", frameMs[frameMs.Count / 2]);
+        Print("frame_cpu_ms_p99", frameMs[(int)(frameMs.Count * 0.99)]);
         Print("alloc_bytes_per_frame", alloc);
+        Print("alloc_bytes_per_frame_in_play", playFrames > 0 ? playAlloc / (double)playFrames : 0);
         Print("gc_count", gcs);
         Print("games", report.games);
         Print("balls_drained", report.balls_drained);
         Print("errors", report.errors);
-        Print("meets_targets", seconds / wallSeconds >= 15 && frameMs[(int)(frameMs.Length * 0.99)] <= 3 && alloc == 0 ? "true" : "false");
+        Print("meets_targets", seconds / wallSeconds >= 15 && frameMs[(int)(frameMs.Count * 0.99)] <= 3 && alloc == 0 ? "true" : "false");
         return 0;
     }
 

@@ -66,7 +66,17 @@ public sealed class AnimatorController
         return this;
     }
 
-    public AnimatorState? FindState(string state) => _states.Find(s => s.name == state);
+    public AnimatorState? FindState(string state)
+    {
+        foreach (var s in _states)
+        {
+            if (s.name == state)
+            {
+                return s;
+            }
+        }
+        return null;
+    }
 
     /// <summary>Makes a controller available by name; the factory runs once, on first use.</summary>
     public static void Register(string controllerName, Func<AnimatorController> factory)

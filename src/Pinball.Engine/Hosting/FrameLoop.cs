@@ -19,7 +19,7 @@ public static class FrameLoop
     /// 2. real frame time becomes unscaledDeltaTime, game time = real × timeScale clamped to maximumDeltaTime;
     /// 3. fixed steps from the game-time accumulator: Start of new components, FixedUpdate, one physics step,
     ///    trigger and collision events, routines waiting for a physics step;
-    /// 4. queued messages, Start of new components, Update, routines, tweens and animators, LateUpdate;
+    /// 4. queued messages, Start of new components, Update, routines, delayed calls, tweens and animators, LateUpdate;
     /// 5. render the 3D scene, then the UI;
     /// 6. destroy what was destroyed this frame.
     /// </summary>
@@ -32,6 +32,7 @@ public static class FrameLoop
         Lifecycle.RunPendingStarts();
         Runtime.Updates.Walk(Hook.Update, static c => c.Update());
         Runtime.Coroutines.ResumeFrame();
+        Runtime.DelayedCalls.ResumeFrame();
         AdvanceFrameSystems();
         Runtime.LateUpdates.Walk(Hook.LateUpdate, static c => c.LateUpdate());
         host.Render();

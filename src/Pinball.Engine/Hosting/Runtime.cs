@@ -18,6 +18,7 @@ internal static class Runtime
     public static readonly HookList LateUpdates = new();
     public static readonly List<Component> PendingStarts = new();
     public static readonly CoroutineScheduler Coroutines = new();
+    public static readonly DelayedCallScheduler DelayedCalls = new();
     public static readonly MessageQueue Messages = new();
 
     /// <summary>Raised when an object stops being active in the hierarchy (physics ends its overlaps).</summary>
@@ -40,6 +41,7 @@ internal static class Runtime
         LateUpdates.Clear();
         PendingStarts.Clear();
         Coroutines.Clear();
+        DelayedCalls.Clear();
         Messages.Clear();
         _persistent = null;
         _loadingTarget = null;

@@ -30,6 +30,11 @@ public abstract class Collider : Component
     private RigidBody? _ownStatic;
     private int _poseVersion = -1;
     private Vector3 _builtScale;
+    // Shapes of the last binding, kept while the collider is off: switched on again unchanged (the ball at each
+    // serve), it takes them back instead of building new ones.
+    private readonly List<RigidBodyShape> _spareShapes = new();
+    private (Vector3 Scale, Quaternion Rotation, Vector3 Offset) _spareKey;
+    private (Vector3 Scale, Quaternion Rotation, Vector3 Offset) _builtKey;
     private float _appliedFriction = float.NaN;
     private float _appliedBounciness = float.NaN;
 
@@ -111,8 +116,7 @@ public abstract class Collider : Component
             _poseVersion = t.Version;
         }
         _builtScale = t.lossyScale;
-        RememberBuilt();
-        BuildShapes(Shapes, _builtScale, rot, off);
+        TakeOrBuildShapes((_builtScale, rot, off));
         foreach (var s in Shapes)
         {
             Body.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -137,13 +141,20 @@ public abstract class Collider : Component
             Body = null;
             return;
         }
+        var detached = Body.IsValid;
         foreach (var s in Shapes)
         {
             World.UnmapShape(s);
-            if (Body.IsValid)
+            if (detached)
             {
                 Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             }
+        }
+        _spareShapes.Clear();
+        if (detached)
+        {
+            _spareShapes.AddRange(Shapes);
+            _spareKey = _builtKey;
         }
         Shapes.Clear();
         if (_ownStatic is not null)
@@ -158,6 +169,21 @@ public abstract class Collider : Component
         {
             was.ShapesChanged();
         }
+    }
+
+    private void TakeOrBuildShapes((Vector3 Scale, Quaternion Rotation, Vector3 Offset) key)
+    {
+        if (_spareShapes.Count > 0 && _spareKey == key && MatchesBuilt())
+        {
+            Shapes.AddRange(_spareShapes);
+        }
+        else
+        {
+            RememberBuilt();
+            BuildShapes(Shapes, key.Scale, key.Rotation, key.Offset);
+        }
+        _spareShapes.Clear();
+        _builtKey = key;
     }
 
     private Rigidbody? FindRigidbody()

@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Pinball.Engine;
 
@@ -28,6 +29,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<HingeJoint> _joints = new();
+    private readonly Stack<RigidBody> _spareBodies = new();
     private readonly CollisionScanner _scanner;
     private readonly CcdLanding _landing;
     private readonly KinematicOverlaps _kinematic;
@@ -214,7 +216,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal RigidBody CreateStaticBody(Vector3 position, Quaternion rotation)
     {
-        var body = Jitter.CreateRigidBody();
+        var body = TakeBody();
         body.MotionType = MotionType.Static;
         body.Position = position;
         body.Orientation = rotation;
@@ -223,7 +225,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal RigidBody CreateDynamicBody(Rigidbody owner)
     {
-        var body = Jitter.CreateRigidBody();
+        var body = TakeBody();
         body.Tag = owner;
         // Jitter2's damping is per step; at a high rate even its default brakes a rolling ball hard.
         body.Damping = (0f, 0f);
@@ -233,11 +235,39 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal void RemoveBody(RigidBody body)
     {
-        if (!_disposed && body.IsValid)
+        if (_disposed || !body.IsValid)
+        {
+            return;
+        }
+        if (body.Shapes.Count == 0 && body.Constraints.Count == 0)
+        {
+            Park(body);
+        }
+        else
         {
             Jitter.Remove(body);
         }
     }
+
+    // Jitter2 does not reuse bodies, and a new one grows its contact and island sets again on its first touches,
+    // so an object switched off and on (the ball at every serve) would allocate each time. A body without shapes
+    // or joints is parked instead: static, touching nothing, and handed out again by the next create.
+    private void Park(RigidBody body)
+    {
+        body.ClearContactCache();
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        body.Tag = null;
+        body.EnableCcd = false;
+        body.AllowedMotion = MotionAxes.All;
+        _spareBodies.Push(body);
+    }
+
+    private RigidBody TakeBody() => _spareBodies.Count > 0 ? _spareBodies.Pop() : Jitter.CreateRigidBody();
 
     internal void BodyModeChanged(Rigidbody rb)
     {

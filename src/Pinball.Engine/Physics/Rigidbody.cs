@@ -247,29 +247,50 @@ public sealed class Rigidbody : Component
         var body = Body;
         World.Unregister(this);
         Body = null;
-        // Colliders that stay live fall back to static bodies of their own.
-        foreach (var c in gameObject.GetComponentsInChildren<Collider>(true))
+        // Colliders that stay live fall back to static bodies of their own; those going down with the object
+        // just let go of the body.
+        var colliders = RentColliders();
+        foreach (var c in colliders)
         {
-            if (c.Body == body)
+            if (c.Body != body)
+            {
+                continue;
+            }
+            if (c.isActiveAndEnabled)
             {
                 c.Bind();
             }
+            else
+            {
+                c.Unbind();
+            }
         }
+        ScratchList<Collider>.Return(colliders);
         World.RemoveBody(body);
         World = null;
         _moving = false;
         _pendingVelocity = _pendingAngular = Vector3.Zero;
     }
 
+    /// <summary>The colliders of this object and its children, in a pooled list to give back.</summary>
+    private List<Collider> RentColliders()
+    {
+        var colliders = ScratchList<Collider>.Rent([]);
+        gameObject.GetComponentsInChildren(true, colliders);
+        return colliders;
+    }
+
     private void RebindColliders()
     {
-        foreach (var c in gameObject.GetComponentsInChildren<Collider>(true))
+        var colliders = RentColliders();
+        foreach (var c in colliders)
         {
             if (c.World is not null && c.Body != Body)
             {
                 c.Bind();
             }
         }
+        ScratchList<Collider>.Return(colliders);
         ShapesChanged();
     }
 
@@ -299,7 +320,8 @@ public sealed class Rigidbody : Component
             return;
         }
         PhysicMaterial? m = null;
-        foreach (var c in gameObject.GetComponentsInChildren<Collider>(true))
+        var colliders = RentColliders();
+        foreach (var c in colliders)
         {
             if (c.Body == Body && c.material is not null)
             {
@@ -307,6 +329,7 @@ public sealed class Rigidbody : Component
                 break;
             }
         }
+        ScratchList<Collider>.Return(colliders);
         Body.Friction = m?.friction ?? PhysicMaterial.DefaultFriction;
         Body.Restitution = Math.Clamp(m?.bounciness ?? 0f, 0f, 1f);
     }

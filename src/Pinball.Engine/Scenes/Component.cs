@@ -16,7 +16,7 @@ namespace Pinball.Engine;
 /// <item><c>Start</c>: once, before the first FixedUpdate or Update the component receives, only while live.</item>
 /// <item><c>OnDestroy</c>: at the end of the frame in which the component or its object was destroyed, if it had awoken.</item>
 /// </list>
-/// Routines started with <see cref="StartCoroutine(IEnumerator)"/> stop when the object is deactivated or destroyed,
+/// Routines started with <see cref="StartCoroutine(IEnumerator)"/> and calls queued with <see cref="CallLater"/> stop when the object is deactivated or destroyed,
 /// not when the component alone is disabled.
 /// </remarks>
 public abstract class Component : EngineObject
@@ -79,6 +79,14 @@ public abstract class Component : EngineObject
     public void StopCoroutine(Coroutine? routine) => Runtime.Coroutines.Stop(routine);
 
     public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
+
+    /// <summary>
+    /// Calls <paramref name="action"/> after one frame and then <paramref name="seconds"/> of game time (or of real
+    /// time, which a time scale of 0 does not stop); with 0 seconds, in the next frame. Stops, like a routine, when
+    /// the object is deactivated or destroyed. Allocates nothing when the action is a cached delegate.
+    /// </summary>
+    public DelayedCall CallLater(float seconds, Action action, bool realTime = false)
+        => Runtime.DelayedCalls.Start(this, seconds, action, realTime);
 
     /// <summary>Queues a text for the named method of the components of the active object named <paramref name="objectName"/>, delivered between frames.</summary>
     public void SendMessage(string objectName, string methodName, string text) => Runtime.Messages.Send(objectName, methodName, text);

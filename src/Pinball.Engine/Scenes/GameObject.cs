@@ -180,9 +180,10 @@ public sealed class GameObject : EngineObject
             return;
         }
         GetComponents(results);
-        foreach (var child in transform.Children)
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.gameObject.GetComponentsInChildren(includeInactive, results);
+            children[i].gameObject.GetComponentsInChildren(includeInactive, results);
         }
     }
 

@@ -61,16 +61,18 @@ internal static class Lifecycle
             return;
         }
         go.MarkAwakened();
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!c.Awoken)
+            if (!components[i].Awoken)
             {
-                into.Add(c);
+                into.Add(components[i]);
             }
         }
-        foreach (var child in go.transform.Children)
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child.gameObject, into);
+            Collect(children[i].gameObject, into);
         }
     }
 
@@ -180,6 +182,7 @@ internal static class Lifecycle
                 Disable(c);
             }
             Runtime.Coroutines.StopAll(c);
+            Runtime.DelayedCalls.StopAll(c);
         }
         ScratchList<Component>.Return(components);
         Runtime.RaiseDeactivated(go);
@@ -267,6 +270,7 @@ internal static class Lifecycle
             Disable(c);
         }
         Runtime.Coroutines.StopAll(c);
+        Runtime.DelayedCalls.StopAll(c);
         if (c.Awoken && HookTable.Overrides(c, Hook.OnDestroy))
         {
             Guard(c, Hook.OnDestroy, static x => x.OnDestroy());

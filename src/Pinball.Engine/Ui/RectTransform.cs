@@ -29,19 +29,34 @@ public sealed class RectTransform : Component
     public Vector2 anchorMin
     {
         get => _anchorMin;
-        set => Change(() => _anchorMin = value);
+        set
+        {
+            SyncFromTransform();
+            _anchorMin = value;
+            Apply();
+        }
     }
 
     public Vector2 anchorMax
     {
         get => _anchorMax;
-        set => Change(() => _anchorMax = value);
+        set
+        {
+            SyncFromTransform();
+            _anchorMax = value;
+            Apply();
+        }
     }
 
     public Vector2 pivot
     {
         get => _pivot;
-        set => Change(() => _pivot = value);
+        set
+        {
+            SyncFromTransform();
+            _pivot = value;
+            Apply();
+        }
     }
 
     public Vector2 anchoredPosition
@@ -51,13 +66,23 @@ public sealed class RectTransform : Component
             SyncFromTransform();
             return _anchoredPosition;
         }
-        set => Change(() => _anchoredPosition = value);
+        set
+        {
+            SyncFromTransform();
+            _anchoredPosition = value;
+            Apply();
+        }
     }
 
     public Vector2 sizeDelta
     {
         get => _sizeDelta;
-        set => Change(() => _sizeDelta = value);
+        set
+        {
+            SyncFromTransform();
+            _sizeDelta = value;
+            Apply();
+        }
     }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
@@ -67,11 +92,10 @@ public sealed class RectTransform : Component
         set
         {
             var delta = value - offsetMin;
-            Change(() =>
-            {
-                _sizeDelta -= delta;
-                _anchoredPosition += delta * (Vector2.One - _pivot);
-            });
+            SyncFromTransform();
+            _sizeDelta -= delta;
+            _anchoredPosition += delta * (Vector2.One - _pivot);
+            Apply();
         }
     }
 
@@ -82,11 +106,10 @@ public sealed class RectTransform : Component
         set
         {
             var delta = value - offsetMax;
-            Change(() =>
-            {
-                _sizeDelta += delta;
-                _anchoredPosition += delta * _pivot;
-            });
+            SyncFromTransform();
+            _sizeDelta += delta;
+            _anchoredPosition += delta * _pivot;
+            Apply();
         }
     }
 
@@ -189,13 +212,6 @@ public sealed class RectTransform : Component
     internal Vector2 Size() => (_anchorMax - _anchorMin) * ParentSize() + _sizeDelta;
 
     private Vector2 ParentSize() => parentRect is { } p ? p.Size() : Vector2.Zero;
-
-    private void Change(Action change)
-    {
-        SyncFromTransform();
-        change();
-        Apply();
-    }
 
     /// <summary>
     /// Takes over a local position that something other than this component gave the transform (a tween, a

@@ -22,10 +22,44 @@ public sealed class Text : Graphic
         color = Color.black;
     }
 
+    // Characters set through SetText wait here; the string is made only when somebody reads or draws it.
+    private char[] _pending = [];
+    private int _pendingLength = -1;
+
     public string text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get
+        {
+            if (_pendingLength >= 0)
+            {
+                _text = new string(_pending, 0, _pendingLength);
+                _pendingLength = -1;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _pendingLength = -1;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters without making a string for it until it is read or drawn, so a value that
+    /// changes often (a score) costs nothing where nobody looks.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (_pendingLength >= 0 ? chars.SequenceEqual(_pending.AsSpan(0, _pendingLength)) : chars.SequenceEqual(_text))
+        {
+            return;
+        }
+        if (_pending.Length < chars.Length)
+        {
+            _pending = new char[Math.Max(chars.Length, 2 * _pending.Length)];
+        }
+        chars.CopyTo(_pending);
+        _pendingLength = chars.Length;
     }
 
     /// <summary>The font (the game's default font unless set).</summary>
@@ -53,6 +87,7 @@ public sealed class Text : Graphic
     {
         var box = rectTransform.Size();
         var f = font;
+        _ = text;
         f.RequestCharacters(_text);
         var key = (_text, fontSize, lineSpacing, box, alignment, horizontalOverflow, verticalOverflow, f, f.Version);
         if (_layout is null || key != _layoutKey)
@@ -65,6 +100,7 @@ public sealed class Text : Graphic
 
     private TextLayout Measure(Vector2 box, HorizontalWrapMode wrap)
     {
+        _ = text;
         font.RequestCharacters(_text);
         return TextLayout.Build(_text, font, fontSize, lineSpacing, box, TextAnchor.UpperLeft, wrap, VerticalWrapMode.Overflow);
     }

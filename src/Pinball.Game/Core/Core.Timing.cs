@@ -7,8 +7,10 @@ public sealed partial class Core
     /// <summary>
     /// Calls <paramref name="action"/> (if set) after one frame and then <paramref name="seconds"/> of real time,
     /// which a pause's time scale of 0 does not stop. With 0 seconds the action runs in the next frame, never at once.
+    /// Pass a cached delegate where it runs often: the wait itself allocates nothing.
     /// </summary>
-    public static Coroutine WaitBefore(float seconds, Action? action) => RunCoroutine(WaitBeforeRoutine(seconds, action));
+    public static DelayedCall WaitBefore(float seconds, Action? action)
+        => CoreObject().CallLater(seconds, action ?? NoAction, realTime: true);
 
     /// <summary>Starts the timer of <see cref="CreateTimer"/> and returns the running routine.</summary>
     public static Coroutine StartTimer(float time, Action? callback) => RunCoroutine(CreateTimer(time, callback));
@@ -28,13 +30,17 @@ public sealed partial class Core
     }
 
     /// <summary>Runs a routine on the core's object, for callers that are not components.</summary>
-    public static Coroutine RunCoroutine(IEnumerator routine)
+    public static Coroutine RunCoroutine(IEnumerator routine) => CoreObject().StartCoroutine(routine);
+
+    private static readonly Action NoAction = static () => { };
+
+    private static Core CoreObject()
     {
         if (Instance is null || Instance.IsDestroyed)
         {
             throw new InvalidOperationException("the core has not started; waits and timers run on its object");
         }
-        return Instance.StartCoroutine(routine);
+        return Instance;
     }
 
     /// <summary>Creates a child object of the core named after <typeparamref name="T"/>, with a new T on it.</summary>
@@ -43,15 +49,5 @@ public sealed partial class Core
         var go = new GameObject(typeof(T).Name);
         go.transform.SetParent(Instance.transform, false);
         return go.AddComponent<T>();
-    }
-
-    private static IEnumerator WaitBeforeRoutine(float seconds, Action? action)
-    {
-        yield return null;
-        if (seconds > 0f)
-        {
-            yield return new WaitForSecondsRealtime(seconds);
-        }
-        action?.Invoke();
     }
 }

@@ -52,7 +52,7 @@ public sealed partial class UIMainMenu : UIBase
     [NonSerialized] public float playBtnMaxDisableTime = 1f;
     [NonSerialized] public int count;
 
-    private Coroutine? _pendingHide;
+    private DelayedCall _pendingHide;
 
     /// <summary>True while the key is absent; false stores it, true deletes it.</summary>
     public static bool firstShow
@@ -140,11 +140,7 @@ public sealed partial class UIMainMenu : UIBase
         if (Core.Instance is { IsDestroyed: false })
         {
             CancelPendingHide();
-            _pendingHide = Core.WaitBefore(HideDelay, () =>
-            {
-                _pendingHide = null;
-                HideNow();
-            });
+            _pendingHide = Core.WaitBefore(HideDelay, HideNow);
         }
         else
         {
@@ -203,11 +199,7 @@ public sealed partial class UIMainMenu : UIBase
     // so the closing must not finish afterwards.
     private void CancelPendingHide()
     {
-        if (_pendingHide is not null)
-        {
-            Core.Instance?.StopCoroutine(_pendingHide);
-            _pendingHide = null;
-        }
+        _pendingHide.Cancel();
     }
 
     private static void LoadAchievements()

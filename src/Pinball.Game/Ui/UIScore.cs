@@ -16,6 +16,8 @@ public sealed class UIScore : UIBase, IGameScreen
     public const float FlyFadeSeconds = 3f;
     /// <summary>The computed offset: this many units along the table controller's forward direction.</summary>
     public const float DefaultFlyDistance = 700f;
+    /// <summary>Floating texts made ready when a game loads, so that awards in play reuse objects instead of making them.</summary>
+    public const int PreparedFlyingScores = 12;
 
     /// <summary>True while the game was paused from this screen's menu button.</summary>
     public static bool isPause;
@@ -93,7 +95,12 @@ public sealed class UIScore : UIBase, IGameScreen
     public void ScoreChanged(long score, long val)
     {
         ShowFlyingScore(val);
-        SetText(scoreField, Utils.NumberWithSpacec(score));
+        if (scoreField is not null)
+        {
+            // The total changes with every award: written as characters, so no string is made per change.
+            Span<char> chars = stackalloc char[Utils.MaxChars];
+            scoreField.SetText(chars[..Utils.NumberWithSpacec(score, chars)]);
+        }
     }
 
     public void onChangeBallsNumber(int number) => SetText(ballsField, StringsCache.GetNumber(number));
@@ -131,10 +138,28 @@ public sealed class UIScore : UIBase, IGameScreen
                 return pooled;
             }
         }
+        return MakeFlyingScore(template, ui);
+    }
+
+    private FlyingScore MakeFlyingScore(Text template, UICore ui)
+    {
         var fly = Instantiate(template.gameObject, ui.transform).AddComponent<FlyingScore>();
         fly.gameObject.SetActive(true);
         _flyPool.Add(fly);
         return fly;
+    }
+
+    private void PrepareFlyingScores()
+    {
+        if (_flyScoreTemplate is null || Core.ui is not { } ui)
+        {
+            return;
+        }
+        _flyPool.RemoveAll(static f => f.IsDestroyed || f.gameObject.IsDestroyed);
+        while (_flyPool.Count < PreparedFlyingScores)
+        {
+            MakeFlyingScore(_flyScoreTemplate, ui).GetComponent<Text>()!.enabled = false;
+        }
     }
 
     private void OnMenuButton()
@@ -150,6 +175,10 @@ public sealed class UIScore : UIBase, IGameScreen
     {
         var state = Core.GameStateManager.State;
         launchTutor?.SetActive(state == GameState.WaitGameStart);
+        if (state == GameState.Loading)
+        {
+            PrepareFlyingScores();
+        }
         if (state == GameState.Game)
         {
             if (firstLaunch)

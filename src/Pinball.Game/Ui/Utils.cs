@@ -7,7 +7,7 @@ public static class Utils
 {
     private const long FirstUngrouped = 1_000_000_000_000_000;
     // Long enough for every long: 19 digits, a sign and the group spaces.
-    private const int MaxChars = 32;
+    public const int MaxChars = 32;
     private const int CacheSize = 64;
 
     // Recent results, indexed by value: awards repeat the same few values, so their texts are made once.
@@ -31,24 +31,32 @@ public static class Utils
         return text;
     }
 
-    private static string Format(long number)
+    /// <summary>The text of <see cref="NumberWithSpacec(long)"/> written into <paramref name="destination"/>
+    /// (at least <see cref="MaxChars"/> long), for texts that change too often to make a string each time.</summary>
+    public static int NumberWithSpacec(long number, Span<char> destination)
     {
         Span<char> plain = stackalloc char[MaxChars];
         number.TryFormat(plain, out var length, default, CultureInfo.InvariantCulture);
         if (number < 1000 || number >= FirstUngrouped)
         {
-            return new string(plain[..length]);
+            plain[..length].CopyTo(destination);
+            return length;
         }
-        Span<char> grouped = stackalloc char[MaxChars];
         var lead = length % 3 == 0 ? 3 : length % 3;
-        plain[..lead].CopyTo(grouped);
+        plain[..lead].CopyTo(destination);
         var at = lead;
         for (var i = lead; i < length; i += 3)
         {
-            grouped[at++] = ' ';
-            plain.Slice(i, 3).CopyTo(grouped[at..]);
+            destination[at++] = ' ';
+            plain.Slice(i, 3).CopyTo(destination[at..]);
             at += 3;
         }
-        return new string(grouped[..at]);
+        return at;
+    }
+
+    private static string Format(long number)
+    {
+        Span<char> text = stackalloc char[MaxChars];
+        return new string(text[..NumberWithSpacec(number, text)]);
     }
 }

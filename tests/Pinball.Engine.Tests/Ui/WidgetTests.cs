@@ -3,6 +3,25 @@ namespace Pinball.Engine.Tests.Ui;
 public sealed class WidgetTests
 {
     [Fact]
+    public void Text_set_from_characters_reads_back_the_same_and_mixes_with_plain_strings()
+    {
+        var ui = new UiFixture();
+        var text = UiFixture.Box(ui.Canvas.transform, "Score", Vector2.Zero, new(400, 60)).AddComponent<Text>();
+        text.text = "0";
+
+        text.SetText("1 234".AsSpan());
+        Assert.Equal("1 234", text.text);
+        text.SetText("12".AsSpan());
+        text.SetText("12 345".AsSpan());
+        Assert.Equal("12 345", text.text);
+        text.text = "free";
+        Assert.Equal("free", text.text);
+        text.SetText("free".AsSpan());
+        text.SetText("".AsSpan());
+        Assert.Equal("", text.text);
+    }
+
+    [Fact]
     public void A_slider_follows_presses_and_drags_along_its_track_and_moves_its_fill_and_handle()
     {
         var ui = new UiFixture();

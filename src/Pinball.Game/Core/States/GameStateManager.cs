@@ -94,14 +94,18 @@ public sealed class GameStateManager : Component
     public void StartLoading()
     {
         SetState(GameState.Loading);
-        Core.WaitBefore(LoadingTimeout, () =>
+        Core.WaitBefore(LoadingTimeout, _loadingTimedOut ??= LoadingTimedOut);
+    }
+
+    private Action? _loadingTimedOut;
+
+    private void LoadingTimedOut()
+    {
+        if (State == GameState.Loading)
         {
-            if (State == GameState.Loading)
-            {
-                IsFirstWait = true;
-                SetState(GameState.WaitGameStart);
-            }
-        });
+            IsFirstWait = true;
+            SetState(GameState.WaitGameStart);
+        }
     }
 
     /// <summary>Reports progress 1 on every score achievement whose threshold the final score exceeds, lowest first.</summary>

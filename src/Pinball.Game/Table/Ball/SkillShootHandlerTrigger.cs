@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Pinball;
 
 /// <summary>
@@ -42,6 +44,19 @@ public sealed class SkillShootHandlerTrigger : Component
         }
     }
 
+    // One decision per ball: its log line is made once per kind of ball, not at every launch.
+    private static readonly Dictionary<(bool, BallType), string> DecisionTexts = new();
+
+    internal static string DecisionText(bool isReplayBall, BallType type)
+    {
+        if (!DecisionTexts.TryGetValue((isReplayBall, type), out var text))
+        {
+            text = string.Format(CultureInfo.InvariantCulture, DecisionLog, isReplayBall, type);
+            DecisionTexts[(isReplayBall, type)] = text;
+        }
+        return text;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Ball") || _isHandled)
@@ -50,7 +65,7 @@ public sealed class SkillShootHandlerTrigger : Component
         }
         _isHandled = true;
         var ball = DeskController.Ball;
-        Debug.Log(DecisionLog, ball?.IsReplayBall ?? false, ball?.BallType ?? BallType.Undefined);
+        Debug.Log((object)DecisionText(ball?.IsReplayBall ?? false, ball?.BallType ?? BallType.Undefined));
         if (ball is not null && !ball.IsReplayBall)
         {
             var award = SkillShootTrigger.GetScores();

@@ -21,7 +21,8 @@ public sealed class Lit : Component
     private LitState _currentState = LitState.Undefined;
     private readonly Action _step;
     // Identifies the latest blink-then-stay-on request; an older request's callback finds it changed and does nothing.
-    private int _stayOnRequest;
+    private DelayedCall _stayOn;
+    private Action? _stayOnAfterBlink;
     private bool _stayOnPending;
 
     public Lit() => _step = Step;
@@ -102,14 +103,16 @@ public sealed class Lit : Component
         SetEnabled(true);
         litType = LitType.Blink;
         _stayOnPending = true;
-        var request = ++_stayOnRequest;
-        Core.WaitBefore(BlinkBeforeOnSeconds, () =>
+        _stayOn.Cancel();
+        _stayOn = Core.WaitBefore(BlinkBeforeOnSeconds, _stayOnAfterBlink ??= StayOnAfterBlink);
+    }
+
+    private void StayOnAfterBlink()
+    {
+        if (_stayOnPending && litType == LitType.Blink && !IsDestroyed)
         {
-            if (request == _stayOnRequest && _stayOnPending && litType == LitType.Blink && !IsDestroyed)
-            {
-                SetLitType(LitType.Enabled);
-            }
-        });
+            SetLitType(LitType.Enabled);
+        }
     }
 
     private void Step()
