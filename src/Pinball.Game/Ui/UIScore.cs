@@ -43,6 +43,8 @@ public sealed class UIScore : UIBase, IGameScreen
 
     public override void init(UIDispatcher dispatcher)
     {
+        // A new screen starts unpaused, whatever an earlier run in this process left behind.
+        isPause = false;
         launchTutor?.SetActive(false);
         flipperLTutor?.SetActive(false);
         flipperRTutor?.SetActive(false);

@@ -33,17 +33,18 @@ public sealed class LauncherTests
             var code = Launcher.Launch(new LaunchOptions { Headless = true, Autoplay = true, Duration = 20f, Report = report, DataDir = dir, Seed = 2 });
 
             Assert.Equal(0, code);
-            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            var text = File.ReadAllText(report);
+            using var json = System.Text.Json.JsonDocument.Parse(text);
             var root = json.RootElement;
-            Assert.InRange(root.GetProperty("sim_seconds").GetDouble(), 20.0, 20.1);
-            Assert.Equal(0, root.GetProperty("errors").GetInt32());
+            Assert.True(root.GetProperty("sim_seconds").GetDouble() is >= 20.0 and <= 20.1, text);
+            Assert.True(root.GetProperty("errors").GetInt32() == 0, text);
             foreach (var field in new[] { "games", "balls_drained", "scores", "best_score", "skill_shots", "ball_saves", "respawns",
                 "out_of_table", "max_still_seconds", "nan_events", "wall_seconds", "drops", "flipper_hits" })
             {
                 Assert.True(root.TryGetProperty(field, out _), field);
             }
             // The bot launched the first ball and played it.
-            Assert.True(root.GetProperty("flipper_hits").GetInt32() + root.GetProperty("balls_drained").GetInt32() > 0);
+            Assert.True(root.GetProperty("flipper_hits").GetInt32() + root.GetProperty("balls_drained").GetInt32() > 0, text);
         }
         finally
         {

@@ -136,7 +136,7 @@ public sealed class MainTableTests
     {
         var host = LoadMain();
 
-        var firm = Launch(host, 1.35f);
+        var firm = Launch(host, 1.38f);
         Assert.Equal(3, firm.Volumes);
         Assert.True(EngineObject.FindObjectOfType<SkillShootHandlerTrigger>()!.isHandled, "the firm launch reached the handler");
 

@@ -21,6 +21,8 @@ public sealed class SkillShootHandlerTrigger : Component
 
     protected override void Start()
     {
+        // The passed volumes are kept for the whole run; a new table starts with none.
+        SkillShootTrigger.Reset();
         _states = Core.GameStateManager;
         if (_states is not null)
         {
