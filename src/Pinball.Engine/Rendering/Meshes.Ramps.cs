@@ -8,7 +8,9 @@ public static partial class Meshes
     /// <paramref name="bankingDegrees"/> (one value for all points, or one per point; positive lifts the left edge
     /// as seen travelling along the path), with rails of <paramref name="railHeight"/> on both edges (0 for none).
     /// </summary>
-    public static Mesh Ramp(IReadOnlyList<Vector3> path, float width, IReadOnlyList<float> bankingDegrees, float thickness = 0.01f, float railHeight = 0f)
+    /// <param name="skirts">Close the space under the slab down to y = 0: panels under both edges, and under an end
+    /// that stands above the floor, so that nothing can slip under the ramp and wedge there.</param>
+    public static Mesh Ramp(IReadOnlyList<Vector3> path, float width, IReadOnlyList<float> bankingDegrees, float thickness = 0.01f, float railHeight = 0f, bool skirts = false)
     {
         if (path.Count < 2)
         {
@@ -35,11 +37,55 @@ public static partial class Meshes
                 Strip(b, frames, f => f.Point + f.Side * (half * sign), f => f.Point + f.Side * (half * sign) + f.Normal * railHeight, f => f.Side * sign);
             }
         }
+        if (skirts)
+        {
+            AddSkirts(b, frames, half, thickness);
+        }
         return b.ToMesh("Ramp");
     }
 
     public static Mesh Ramp(IReadOnlyList<Vector3> path, float width, float bankingDegrees = 0f, float thickness = 0.01f, float railHeight = 0f) =>
         Ramp(path, width, [bankingDegrees], thickness, railHeight);
+
+    private static void AddSkirts(MeshBuilder b, RampFrame[] frames, float half, float thickness)
+    {
+        foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Vector3 Under(RampFrame f) => f.Point + f.Side * (half * sign) - f.Normal * thickness;
+            Strip(b, frames, Under, f => Floor(Under(f)), f => f.Side * sign);
+            Strip(b, frames, Under, f => Floor(Under(f)), f => -f.Side * sign);
+        }
+        foreach (var end in (ReadOnlySpan<int>)[0, frames.Length - 1])
+        {
+            var f = frames[end];
+            if (f.Point.Y - thickness <= 1e-4f)
+            {
+                continue;
+            }
+            var left = f.Point - f.Side * half - f.Normal * thickness;
+            var right = f.Point + f.Side * half - f.Normal * thickness;
+            var outward = end == 0 ? -Tangent(frames, 0) : Tangent(frames, end);
+            Cap(b, left, right, outward);
+            Cap(b, left, right, -outward);
+        }
+    }
+
+    private static Vector3 Floor(Vector3 p) => new(p.X, 0f, p.Z);
+
+    private static Vector3 Tangent(RampFrame[] frames, int i) =>
+        MeshBuilder.SafeNormalize(frames[Math.Min(frames.Length - 1, i + 1)].Point - frames[Math.Max(0, i - 1)].Point);
+
+    /// <summary>A panel from the edge <paramref name="left"/>–<paramref name="right"/> down to the floor, facing <paramref name="facing"/>.</summary>
+    private static void Cap(MeshBuilder b, Vector3 left, Vector3 right, Vector3 facing)
+    {
+        var n = MeshBuilder.SafeNormalize(facing);
+        var k = b.VertexCount;
+        b.AddVertex(left, n, new Vector2(0, 0));
+        b.AddVertex(right, n, new Vector2(1, 0));
+        b.AddVertex(Floor(left), n, new Vector2(0, 1));
+        b.AddVertex(Floor(right), n, new Vector2(1, 1));
+        b.AddQuadFacingNormals(k, k + 1, k + 3, k + 2);
+    }
 
     private readonly record struct RampFrame(Vector3 Point, Vector3 Side, Vector3 Normal, float Distance);
 

@@ -146,6 +146,39 @@ public sealed class MainTableTests
         Assert.Equal(0, SkillShootTrigger.Count);
     }
 
+    /// <summary>Balls rolling at the raised ends and edges of the ramps, from the playfield: none may get under one.</summary>
+    [Theory]
+    [InlineData(-0.47f, -0.8f, 0f, 1f)]   // down the table into the left ramp's high end
+    [InlineData(-0.6f, -0.45f, 1f, 0f)]   // sideways at the left ramp's outer edge
+    [InlineData(-0.33f, -0.5f, -1f, 0f)]  // sideways at its inner edge
+    [InlineData(0.55f, -1.3f, 0f, -1f)]   // up the table under the skill-shot ramp's turn
+    [InlineData(0.5f, -1.35f, 0.3f, -1f)]
+    public void No_ball_slips_under_a_ramp(float x, float z, float dx, float dz)
+    {
+        var host = LoadMain();
+        var states = Core.GameStateManager;
+        states.SetState(GameState.Loading);
+        states.SetState(GameState.WaitGameStart);
+        states.SetState(GameState.Game);
+        var ball = DeskController.Ball;
+        ball.rb.position = new Vector3(x, 0.038f, z);
+        ball.rb.velocity = Vector3.Normalize(new Vector3(dx, 0f, dz)) * 1.2f;
+        var ramps = EngineObject.FindObjectsOfType<RampPiece>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            host.Step();
+            var p = ball.transform.position;
+            foreach (var ramp in ramps)
+            {
+                foreach (var point in ramp.path)
+                {
+                    var under = MathF.Abs(p.X - point.X) < ramp.width / 2 - 0.01f && MathF.Abs(p.Z - point.Z) < 0.02f && p.Y < point.Y - 0.02f;
+                    Assert.False(under, $"the ball is under {ramp.gameObject.name} at {p}");
+                }
+            }
+        }
+    }
+
     [Theory]
     [InlineData("Left")]
     [InlineData("Right")]
