@@ -66,7 +66,8 @@ internal static class SimBench
             if (settled)
             {
                 frameMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                if (inPlay)
+                // In play for the whole frame: a frame that ends the game (saving the scores) is a transition.
+                if (inPlay && Core.GameStateManager?.State == GameState.Game)
                 {
                     playAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
                     playFrames++;

@@ -12,9 +12,18 @@ internal sealed class PairTable
     private readonly PhysicsEventKind _enter;
     private int _stamp;
 
+    /// <summary>Pair records made with the table, so that a table's first contacts in play allocate nothing.</summary>
+    public const int PreparedPairs = 32;
+
     public PairTable(PhysicsEventKind enter)
     {
         _enter = enter;
+        for (var i = 0; i < PreparedPairs; i++)
+        {
+            _pool.Push(new PairState());
+        }
+        _pairs.EnsureCapacity(PreparedPairs);
+        _scratch.Capacity = PreparedPairs;
     }
 
     public int Stamp => _stamp;

@@ -12,8 +12,9 @@ namespace Pinball.Engine;
 /// </remarks>
 internal sealed class PhysicsEvents
 {
-    private readonly List<(PhysicsEventKind Kind, PairState Pair)> _queue = new();
-    private readonly List<(PairState Pair, PairTable Owner)> _retired = new();
+    // Sized for a busy step up front, so that play does not grow them.
+    private readonly List<(PhysicsEventKind Kind, PairState Pair)> _queue = new(64);
+    private readonly List<(PairState Pair, PairTable Owner)> _retired = new(64);
     // A Comparison, not an IComparer: List.Sort wraps a comparer in a new delegate on every call.
     private static readonly Comparison<(PhysicsEventKind Kind, PairState Pair)> Order = new EventOrder().Compare;
 

@@ -75,7 +75,7 @@ public static partial class Meshes
     private static Vector3 Tangent(RampFrame[] frames, int i) =>
         MeshBuilder.SafeNormalize(frames[Math.Min(frames.Length - 1, i + 1)].Point - frames[Math.Max(0, i - 1)].Point);
 
-    /// <summary>A panel from the edge <paramref name="left"/>–<paramref name="right"/> down to the floor, facing <paramref name="facing"/>.</summary>
+    /// <summary>A panel from the edge <paramref name="left"/> to <paramref name="right"/> down to the floor, facing <paramref name="facing"/>.</summary>
     private static void Cap(MeshBuilder b, Vector3 left, Vector3 right, Vector3 facing)
     {
         var n = MeshBuilder.SafeNormalize(facing);

@@ -81,12 +81,17 @@ public abstract class Component : EngineObject
     public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
 
     /// <summary>
-    /// Calls <paramref name="action"/> after one frame and then <paramref name="seconds"/> of game time (or of real
-    /// time, which a time scale of 0 does not stop); with 0 seconds, in the next frame. Stops, like a routine, when
-    /// the object is deactivated or destroyed. Allocates nothing when the action is a cached delegate.
+    /// Calls <paramref name="action"/> once <paramref name="seconds"/> of game time (or of real time, which a time
+    /// scale of 0 does not stop) have passed, in a later frame: with 0 seconds, in the next one. The timing of a
+    /// routine yielding one wait. Stops, like a routine, when the object is deactivated or destroyed. Allocates
+    /// nothing when the action is a cached delegate.
     /// </summary>
     public DelayedCall CallLater(float seconds, Action action, bool realTime = false)
-        => Runtime.DelayedCalls.Start(this, seconds, action, realTime);
+        => Runtime.DelayedCalls.Start(this, seconds, action, realTime, afterNextFrame: false);
+
+    /// <summary>As <see cref="CallLater"/>, with the seconds counted from the next frame on.</summary>
+    public DelayedCall CallAfterNextFrame(float seconds, Action action, bool realTime = false)
+        => Runtime.DelayedCalls.Start(this, seconds, action, realTime, afterNextFrame: true);
 
     /// <summary>Queues a text for the named method of the components of the active object named <paramref name="objectName"/>, delivered between frames.</summary>
     public void SendMessage(string objectName, string methodName, string text) => Runtime.Messages.Send(objectName, methodName, text);

@@ -1,9 +1,10 @@
 namespace Pinball.Engine;
 
 /// <summary>
-/// Runs delayed calls: one frame, then some seconds of game or real time, then an action. The same timing as a
-/// routine that yields null and then a wait (each step ends in a later frame than it began), without the
-/// routine's objects: entries are pooled, so a call with a cached delegate allocates nothing.
+/// Runs delayed calls: some seconds of game or real time (optionally counted from the next frame), then an
+/// action. The same timing as a routine that yields a wait (or null and then a wait): each step ends in a later
+/// frame than it began. Without the routine's objects: entries are pooled, so a call with a cached delegate
+/// allocates nothing.
 /// </summary>
 internal sealed class DelayedCallScheduler
 {
@@ -27,7 +28,7 @@ internal sealed class DelayedCallScheduler
 
     public int Count => _queued.Count;
 
-    public DelayedCall Start(Component owner, float seconds, Action action, bool realTime)
+    public DelayedCall Start(Component owner, float seconds, Action action, bool realTime, bool afterNextFrame)
     {
         ArgumentNullException.ThrowIfNull(action);
         if (!owner.gameObject.activeInHierarchy)
@@ -41,8 +42,9 @@ internal sealed class DelayedCallScheduler
         e.Action = action;
         e.Seconds = seconds;
         e.RealTime = realTime;
-        e.Waiting = false;
+        e.Waiting = !afterNextFrame;
         e.StepFrame = Time.frameCount;
+        e.Due = e.Waiting ? Now(e) + seconds : 0;
         e.Pending = true;
         _queued.Add(e);
         return new DelayedCall(e);

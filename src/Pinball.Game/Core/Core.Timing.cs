@@ -10,7 +10,7 @@ public sealed partial class Core
     /// Pass a cached delegate where it runs often: the wait itself allocates nothing.
     /// </summary>
     public static DelayedCall WaitBefore(float seconds, Action? action)
-        => CoreObject().CallLater(seconds, action ?? NoAction, realTime: true);
+        => CoreObject().CallAfterNextFrame(seconds, action ?? NoAction, realTime: true);
 
     /// <summary>Starts the timer of <see cref="CreateTimer"/> and returns the running routine.</summary>
     public static Coroutine StartTimer(float time, Action? callback) => RunCoroutine(CreateTimer(time, callback));

@@ -177,12 +177,12 @@ public sealed partial class UIMainMenu : UIBase
         if (uiState == 3 && uiBestScoreValue < settings.BestScore)
         {
             uiBestScoreValue = CountUp(uiBestScoreValue, settings.BestScore, dt);
-            SetText(fldBestScore, Utils.NumberWithSpacec(uiBestScoreValue));
+            SetCountingText(fldBestScore, uiBestScoreValue);
         }
         if (uiState == 2 && uiLastScoreValue < settings.LastScore)
         {
             uiLastScoreValue = CountUp(uiLastScoreValue, settings.LastScore, dt);
-            SetText(fldLastScore, Utils.NumberWithSpacec(uiLastScoreValue));
+            SetCountingText(fldLastScore, uiLastScoreValue);
         }
         noAdsPurchasedMarker?.SetActive(false);
         if (btnNoAds is not null)
@@ -292,6 +292,16 @@ public sealed partial class UIMainMenu : UIBase
         if (image is not null)
         {
             image.overrideSprite = active;
+        }
+    }
+
+    // A score counting up changes every frame: written as characters, not as a new string each time.
+    private static void SetCountingText(Text? field, long value)
+    {
+        if (field is not null)
+        {
+            Span<char> chars = stackalloc char[Utils.MaxChars];
+            field.SetText(chars[..Utils.NumberWithSpacec(value, chars)]);
         }
     }
 

@@ -13,20 +13,27 @@ public sealed class DelayedCallTests
         return (host, owner, new List<int>());
     }
 
-    /// <summary>Frames are 1/60 s. A call made before frame 1 waits for frame 1, then its seconds from there.</summary>
+    /// <summary>
+    /// Frames are 1/60 s. A call made before frame 1 comes once its seconds have passed, in frame 1 at the
+    /// earliest, as a routine's wait would; counted from the next frame, it comes one frame later.
+    /// </summary>
     [Theory]
-    [InlineData(false, 1f, 0f, 1)]
-    [InlineData(false, 1f, 0.5f, 31)]
-    [InlineData(false, 0.5f, 0.5f, 61)]
-    [InlineData(false, 0f, 0.5f, -1)]
-    [InlineData(true, 0f, 0.5f, 31)]
-    [InlineData(true, 4f, 0.5f, 31)]
-    public void Calls_come_one_frame_and_then_their_seconds_of_game_or_real_time_later(bool realTime, float timeScale, float seconds, int expectedFrame)
+    [InlineData(false, false, 1f, 0f, 1)]
+    [InlineData(false, false, 1f, 0.5f, 30)]
+    [InlineData(false, true, 1f, 0f, 1)]
+    [InlineData(false, true, 1f, 0.5f, 31)]
+    [InlineData(false, true, 0.5f, 0.5f, 61)]
+    [InlineData(false, true, 0f, 0.5f, -1)]
+    [InlineData(true, false, 0f, 0.5f, 30)]
+    [InlineData(true, true, 0f, 0.5f, 31)]
+    [InlineData(true, true, 4f, 0.5f, 31)]
+    public void Calls_come_after_their_seconds_of_game_or_real_time(bool realTime, bool afterNextFrame, float timeScale, float seconds, int expectedFrame)
     {
         var (host, owner, calls) = Setup();
         Time.timeScale = timeScale;
 
-        var call = owner.CallLater(seconds, () => calls.Add(Time.frameCount), realTime);
+        Action add = () => calls.Add(Time.frameCount);
+        var call = afterNextFrame ? owner.CallAfterNextFrame(seconds, add, realTime) : owner.CallLater(seconds, add, realTime);
         Assert.True(call.IsPending);
         host.Step(100);
 

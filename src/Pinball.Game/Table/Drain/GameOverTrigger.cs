@@ -25,6 +25,8 @@ public sealed class GameOverTrigger : Component
     /// <summary>Extra balls granted by the extra-ball offer; a new game does not clear it.</summary>
     public int extraBallsUsed;
     private bool extraBallApplied;
+    private Action? _goNextBall;
+    private Action? _resetGame;
     /// <summary>Game time at which the ball in play entered play.</summary>
     public float startTime;
     public bool triggered;
@@ -128,7 +130,7 @@ public sealed class GameOverTrigger : Component
     {
         extraBallApplied = true;
         extraBallsUsed++;
-        StartCoroutine(waitAndGoNextBall());
+        waitAndGoNextBall();
     }
 
     /// <summary>Ends the game: stores the score, passes through GameOver to None and tells the table.</summary>
@@ -183,13 +185,13 @@ public sealed class GameOverTrigger : Component
         }
         if (ball is { IsReplayBall: true })
         {
-            StartCoroutine(waitAndGoNextBall());
+            waitAndGoNextBall();
             return;
         }
         // A won replay ball still queued is served even with no regular reserve left: the player won it.
         if (_queueBalls.Count == 0)
         {
-            StartCoroutine(waitAndResetGame());
+            waitAndResetGame();
             return;
         }
         var entry = _queueBalls.Pop();
@@ -198,21 +200,19 @@ public sealed class GameOverTrigger : Component
             ball.BallType = entry is BallType.Extra or BallType.ReplayWormhole ? BallType.Normal : entry;
         }
         onChangeBallsNumber?.Invoke(ballsLeft);
-        StartCoroutine(waitAndGoNextBall());
+        waitAndGoNextBall();
         CountReplayBallChanged?.Invoke(replayBallsQueued);
     }
 
-    private IEnumerator waitAndGoNextBall()
+    // Game-time waits (they stop while paused), as delayed calls so that a drain allocates nothing.
+    private void waitAndGoNextBall() => CallLater(NextBallSeconds, _goNextBall ??= GoNextBall);
+
+    private void waitAndResetGame() => CallLater(GameOverSeconds, _resetGame ??= resetGame);
+
+    private void GoNextBall()
     {
-        yield return new WaitForSeconds(NextBallSeconds);
         t = null;
         _states?.SetState(GameState.WaitGameStart);
-    }
-
-    private IEnumerator waitAndResetGame()
-    {
-        yield return new WaitForSeconds(GameOverSeconds);
-        resetGame();
     }
 
     private static bool IsBall(Collider other) =>

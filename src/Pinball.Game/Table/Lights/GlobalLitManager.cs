@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Pinball;
 
 /// <summary>
@@ -21,8 +19,11 @@ public sealed class GlobalLitManager : Component
     public Lit[] startLaneLits = [];
 
     private GameStateManager? _states;
-    private Coroutine? _chase;
-    private readonly WaitForSeconds _chaseWait = new(ChaseStepSeconds);
+    // The chase runs as a chain of delayed calls: a step, then the next step a quarter second later.
+    private DelayedCall _chase;
+    private Action? _chaseStep;
+    private int _lane;
+    private int _arrow;
 
     protected override void Awake() => allLits = FindObjectsOfType<Lit>();
 
@@ -48,11 +49,7 @@ public sealed class GlobalLitManager : Component
     /// <summary>Ends the launch chase at once; its lamps keep the look of its last step.</summary>
     public void StopWaitingGame()
     {
-        if (_chase is not null)
-        {
-            StopCoroutine(_chase);
-            _chase = null;
-        }
+        _chase.Cancel();
     }
 
     private void OnStateChanged()
@@ -65,7 +62,9 @@ public sealed class GlobalLitManager : Component
             case GameState.WaitGameStart:
                 SetAll(LitType.Disabled);
                 StopWaitingGame();
-                _chase = StartCoroutine(Chase());
+                _lane = 0;
+                _arrow = 0;
+                Chase();
                 break;
             default:
                 SetAll(LitType.Disabled);
@@ -81,18 +80,16 @@ public sealed class GlobalLitManager : Component
         }
     }
 
-    private IEnumerator Chase()
+    private void Chase()
     {
-        var lane = 0;
-        var arrow = 0;
-        while (_states!.State == GameState.WaitGameStart)
+        if (_states!.State != GameState.WaitGameStart)
         {
-            ChaseStep(lane, arrow);
-            lane = startLaneLits.Length == 0 ? 0 : (lane + 1) % startLaneLits.Length;
-            arrow = arrowsRightLits.Length == 0 ? 0 : (arrow + 1) % arrowsRightLits.Length;
-            yield return _chaseWait;
+            return;
         }
-        _chase = null;
+        ChaseStep(_lane, _arrow);
+        _lane = startLaneLits.Length == 0 ? 0 : (_lane + 1) % startLaneLits.Length;
+        _arrow = arrowsRightLits.Length == 0 ? 0 : (_arrow + 1) % arrowsRightLits.Length;
+        _chase = CallLater(ChaseStepSeconds, _chaseStep ??= Chase);
     }
 
     private void ChaseStep(int lane, int arrow)
