@@ -43,6 +43,32 @@ public sealed class RespawnerTests
     }
 
     [Fact]
+    public void A_ball_the_nudges_only_rattle_in_place_is_still_respawned_and_one_they_free_is_not()
+    {
+        var (table, body, respawner) = BallInPlay();
+        // An elastic slot a little wider than the ball: once nudged, the ball rattles from side to side for ever
+        // without getting anywhere, never slower than the still speed.
+        foreach (var x in new[] { -0.051f, 0.051f })
+        {
+            var side = new GameObject("Slot side");
+            side.transform.position = new Vector3(x, 0.04f, 0f);
+            var wall = side.AddComponent<BoxCollider>();
+            wall.size = new Vector3(0.02f, 0.3f, 0.3f);
+            wall.material = new PhysicMaterial { friction = 0f, bounciness = 1f };
+        }
+
+        table.host.RunFor(5.3f);
+        Assert.Equal(1, respawner.respawns);
+
+        // Out in the open a nudge sends the ball away from where it lay: it is free, and no respawn follows.
+        body.position = new Vector3(-0.4f, 0.04f, 0.5f);
+        body.velocity = Vector3.Zero;
+        respawner.ballSleepSeconds = 0f;
+        table.host.RunFor(6f);
+        Assert.Equal(1, respawner.respawns);
+    }
+
+    [Fact]
     public void A_ball_on_a_flipper_is_left_alone_unless_it_is_out_of_the_table()
     {
         var (table, body, respawner) = BallInPlay();

@@ -3,7 +3,9 @@ namespace Pinball;
 /// <summary>
 /// Frees a ball that lies still in play or left the table: after 1.5 s still it is nudged sideways every frame,
 /// after 5 s (or at once when out of the table) it is moved to the respawner's point. A ball resting on a
-/// flipper is the player's to play and is left alone.
+/// flipper is the player's to play and is left alone. The nudges themselves do not count as the ball getting
+/// free: once they have begun, the ball has to leave the place where it came to rest (by a ball's radius), or
+/// a ball wedged where a nudge only rattles it would be nudged for ever and never respawned.
 /// </summary>
 public sealed class BallRespawner : Component
 {
@@ -11,6 +13,8 @@ public sealed class BallRespawner : Component
     public const float NudgeAfterSeconds = 1.5f;
     public const float RespawnAfterSeconds = 5f;
     public const float NudgeImpulse = 0.05f;
+    /// <summary>How far from its resting place a nudged ball must get to count as freed.</summary>
+    public const float FreedDistance = 0.038f;
     /// <summary>World units from the origin along any axis beyond which the ball is out of the table.</summary>
     public const float TableBound = 10f;
 
@@ -23,6 +27,8 @@ public sealed class BallRespawner : Component
     public int respawns;
 
     public event Action? Respawned;
+
+    private Vector3 _restPosition;
 
     public void SetDebugMode(bool isDebug) => _isDebug = isDebug;
 
@@ -37,8 +43,13 @@ public sealed class BallRespawner : Component
         var body = ball.rb;
         var state = Core.GameStateManager?.State ?? GameState.None;
         // A kinematic ball is held by a device on purpose; it is not stuck.
-        if (body is not null && !body.isKinematic && body.velocity.Length() < StillSpeed && state == GameState.Game)
+        if (body is not null && !body.isKinematic && state == GameState.Game
+            && (body.velocity.Length() < StillSpeed || IsRattledInPlace(ball.transform.position)))
         {
+            if (ballSleepSeconds == 0f)
+            {
+                _restPosition = ball.transform.position;
+            }
             ballSleepSeconds += Time.deltaTime;
         }
         else
@@ -65,6 +76,9 @@ public sealed class BallRespawner : Component
             Respawn();
         }
     }
+
+    private bool IsRattledInPlace(Vector3 position) =>
+        ballSleepSeconds > NudgeAfterSeconds && Vector3.Distance(position, _restPosition) < FreedDistance;
 
     /// <summary>Past the bound along x or y (off the side, or flown or fallen away), or along z (off an end).</summary>
     public static bool IsOutOfTable(Vector3 position) =>
