@@ -73,6 +73,12 @@ public abstract class Component : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
 
+    /// <summary>Called before the configured fields are copied (Instantiate) or written (scene files): a component
+    /// that keeps a value outside them brings them up to date here.</summary>
+    internal virtual void BeforeFieldsRead()
+    {
+    }
+
     /// <summary>Runs the routine up to its first yield now, then resumes it once per frame after Update.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(this, routine);
 

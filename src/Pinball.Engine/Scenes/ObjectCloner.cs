@@ -31,6 +31,7 @@ internal static class ObjectCloner
             {
                 if (from is Component fc && fc is not Transform)
                 {
+                    fc.BeforeFieldsRead();
                     CopyConfiguredFields(fc, (Component)to, map);
                 }
             }

@@ -118,6 +118,7 @@ public static class SceneWriter
     private static JsonObject WriteComponent(Component c, SceneValueWriter values)
     {
         var type = c.GetType();
+        c.BeforeFieldsRead();
         var obj = new JsonObject { ["type"] = TypeIndex.ComponentSceneName(type) };
         if (!c.enabled)
         {

@@ -62,6 +62,8 @@ public sealed class Text : Graphic
         _pendingLength = chars.Length;
     }
 
+    internal override void BeforeFieldsRead() => _ = text;
+
     /// <summary>The font (the game's default font unless set).</summary>
     public Font font
     {

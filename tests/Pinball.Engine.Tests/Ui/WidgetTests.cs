@@ -19,6 +19,9 @@ public sealed class WidgetTests
         text.SetText("free".AsSpan());
         text.SetText("".AsSpan());
         Assert.Equal("", text.text);
+        // A copy takes the characters set last, even when nobody read them as a string.
+        text.SetText("99".AsSpan());
+        Assert.Equal("99", EngineObject.Instantiate(text.gameObject).GetComponent<Text>()!.text);
     }
 
     [Fact]
