@@ -118,6 +118,11 @@ public sealed class DeskController : Component
 
     protected override void OnDestroy()
     {
+        // A later table (a new run in the same process) must not find this one's looks and links.
+        if (instance == this)
+        {
+            instance = null!;
+        }
         if (_subscribedSettings is not null)
         {
             _subscribedSettings.SettingsChanged -= ApplySettings;
