@@ -18,6 +18,17 @@ public sealed class MainTableTests
         return host;
     }
 
+    /// <summary>The main table with a game in play and the ball free on it.</summary>
+    private static HeadlessHost LoadInPlay()
+    {
+        var host = LoadMain();
+        var states = Core.GameStateManager;
+        states.SetState(GameState.Loading);
+        states.SetState(GameState.WaitGameStart);
+        states.SetState(GameState.Game);
+        return host;
+    }
+
     [Theory]
     [InlineData("/Desk", "DeskController")]
     [InlineData("/Desk", "TableControls")]
@@ -26,6 +37,9 @@ public sealed class MainTableTests
     [InlineData("/Desk/LaunchLane/Plunger", "Plunger")]
     [InlineData("/Desk/LaunchLane/StartTrigger", "StartGameTriger")]
     [InlineData("/Desk/LaunchLane/Flap", "OneWayGate")]
+    [InlineData("/Desk/LaunchRamp", "RampPiece")]
+    [InlineData("/Desk/LaunchRamp/LaunchRampGate", "OneWayGate")]
+    [InlineData("/Desk/LaunchRamp/LaunchRampArrow", "Lit")]
     [InlineData("/Desk/LaunchLane/SkillShotRamp/SkillShotReset", "SkillShootResetTrigger")]
     [InlineData("/Desk/LaunchLane/DeploymentLane/SkillShotHandler", "SkillShootHandlerTrigger")]
     [InlineData("/Desk/LaunchLane/DeploymentLane/LaunchLaneExit", "LaunchLaneExit")]
@@ -106,6 +120,62 @@ public sealed class MainTableTests
         var underside = glass.transform.position.Y + glass.center.Y - glass.size.Y / 2;
         var highestRamp = EngineObject.FindObjectsOfType<RampPiece>().SelectMany(r => r.path).Max(p => p.Y);
         Assert.InRange(underside, highestRamp + 0.076f + 0.01f, 0.25f);
+    }
+
+    [Theory]
+    [InlineData(2.8f, true)]
+    [InlineData(3.3f, true)]
+    [InlineData(1.2f, false)]
+    public void A_good_shot_up_the_launch_ramp_comes_back_through_the_deployment_lane_and_a_weak_one_rolls_out_of_its_mouth(float speed, bool climbs)
+    {
+        var host = LoadInPlay();
+        var ball = DeskController.Ball;
+        var exit = EngineObject.FindObjectOfType<LaunchLaneExit>()!;
+        // On the playfield just below the ramp's mouth, heading straight up it.
+        ball.rb.position = new Vector3(0.45f, 0.038f, 0.1f);
+        ball.rb.velocity = new Vector3(0f, 0f, -speed);
+        var (inLane, heldAtExit, highest) = (false, false, 0f);
+        // Followed until it is out of the deployment lane or back on the playfield below the mouth.
+        var end = ball.transform.position;
+        for (var frame = 0; frame < 600 && !(heldAtExit && end.X < 0.45f) && end.Z < 0.15f; frame++)
+        {
+            host.Step();
+            end = ball.transform.position;
+            highest = MathF.Max(highest, end.Y);
+            inLane |= end.X > 0.64f && end.Z < -0.9f;
+            heldAtExit |= exit.isTriggered;
+        }
+        if (climbs)
+        {
+            Assert.True(inLane, $"the ball did not drop into the top of the launch lane (highest y {highest})");
+            Assert.True(heldAtExit, "the ball did not come down the deployment lane to its exit");
+            Assert.True(end.X < 0.45f && end.Z > -0.7f, $"the ball did not leave the deployment lane onto the playfield, at {end}");
+        }
+        else
+        {
+            Assert.True(highest > 0.05f, $"a weak shot did not get onto the ramp (highest y {highest})");
+            Assert.False(inLane || heldAtExit, "a weak shot reached the launch lane");
+            Assert.True(end.Z > 0.15f, $"a weak shot did not roll back out of the mouth, at {end}");
+        }
+    }
+
+    [Fact]
+    public void A_ball_rolling_down_beneath_the_launch_ramp_comes_out_onto_the_playfield_instead_of_wedging_under_it()
+    {
+        var host = LoadInPlay();
+        var ball = DeskController.Ball;
+        // Under the ramp's high part, where the ball released from the deployment lane rolls.
+        const float z = -0.62f;
+        ball.rb.position = new Vector3(0.47f, 0.038f, z);
+        ball.rb.velocity = Vector3.Zero;
+        // A wedged ball stays where it is; a free one rolls on down the table.
+        var furthestDown = z;
+        for (var frame = 0; frame < 360 && furthestDown < -0.2f; frame++)
+        {
+            host.Step();
+            furthestDown = MathF.Max(furthestDown, ball.transform.position.Z);
+        }
+        Assert.True(furthestDown >= -0.2f, $"the ball stayed beneath the ramp, at {ball.transform.position}");
     }
 
     /// <summary>Serves a ball, holds the plunger for <paramref name="seconds"/> and follows the launch.</summary>
@@ -195,11 +265,7 @@ public sealed class MainTableTests
     /// <summary>The furthest z up the table a ball resting on the bat, <paramref name="along"/> from the pivot, reaches in a second.</summary>
     private static float FlipFrom(string side, float along)
     {
-        var host = LoadMain();
-        var states = Core.GameStateManager;
-        states.SetState(GameState.Loading);
-        states.SetState(GameState.WaitGameStart);
-        states.SetState(GameState.Game);
+        var host = LoadInPlay();
         var flipper = GameObject.Find($"/Desk/Flippers/{side}")!.transform;
         var ball = DeskController.Ball;
         ball.rb.position = flipper.TransformPoint(new Vector3(along, 0f, 0f)) + new Vector3(0f, 0.014f, -0.045f);
