@@ -40,6 +40,7 @@ public sealed class MainTableTests
     [InlineData("/Desk/LaunchRamp", "RampPiece")]
     [InlineData("/Desk/LaunchRamp/LaunchRampGate", "OneWayGate")]
     [InlineData("/Desk/LaunchRamp/LaunchRampArrow", "Lit")]
+    [InlineData("/Desk/LaunchRamp/ForceZone", "ForceTrigger")]
     [InlineData("/Desk/LaunchLane/SkillShotRamp/SkillShotReset", "SkillShootResetTrigger")]
     [InlineData("/Desk/LaunchLane/DeploymentLane/SkillShotHandler", "SkillShootHandlerTrigger")]
     [InlineData("/Desk/LaunchLane/DeploymentLane/LaunchLaneExit", "LaunchLaneExit")]
@@ -122,8 +123,14 @@ public sealed class MainTableTests
         Assert.InRange(underside, highestRamp + 0.076f + 0.01f, 0.25f);
     }
 
+    /// <summary>
+    /// 1.8 is about what a flipper shot has left at the mouth: the ramp's force zone carries it up. At 3.0 the ball
+    /// lands in the lane so that it glances off the flap's upper face on its way down, which must not open the flap.
+    /// </summary>
     [Theory]
+    [InlineData(1.8f, true)]
     [InlineData(2.8f, true)]
+    [InlineData(3.0f, true)]
     [InlineData(3.3f, true)]
     [InlineData(1.2f, false)]
     public void A_good_shot_up_the_launch_ramp_comes_back_through_the_deployment_lane_and_a_weak_one_rolls_out_of_its_mouth(float speed, bool climbs)

@@ -74,6 +74,20 @@ public sealed class SkillShotTests
         Assert.Equal([75000L, 15000L], scored);
     }
 
+    [Fact]
+    public void Volumes_a_ball_in_play_rolls_through_are_forgotten_when_the_next_ball_is_served()
+    {
+        var (table, scored) = Launch();
+        table.PlaceBall(Handler);
+        // A ball sent up the launch ramp drops into the lane and rolls down through the lowest volumes.
+        Pass(table, 0, 1);
+
+        table.States.SetState(GameState.WaitGameStart);
+        table.PlaceBall(Handler);
+
+        Assert.Empty(scored);
+    }
+
     [Theory]
     [InlineData(BallType.Replay)]
     [InlineData(BallType.ReplayWormhole)]

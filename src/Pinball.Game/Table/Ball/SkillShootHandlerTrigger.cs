@@ -43,6 +43,9 @@ public sealed class SkillShootHandlerTrigger : Component
         if (_states!.State == GameState.WaitGameStart)
         {
             _isHandled = false;
+            // A new ball's skill shot starts from nothing: a ball in play may have rolled down through the lowest
+            // volumes (from the launch ramp) after the last decision.
+            SkillShootTrigger.Reset();
         }
     }
 

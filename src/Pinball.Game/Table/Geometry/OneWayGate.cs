@@ -35,13 +35,16 @@ public sealed class OneWayGate : Component
             _solid.isTrigger = false;
             return;
         }
-        // Open for a ball heading through; stay open while it is still on the way, so it is never trapped inside.
+        // Open for a ball heading through from this side; stay open while it is still on the way, so it is never
+        // trapped inside. A ball on the far side (one bouncing off the closed gate's far face, or dropping in from
+        // above) opens nothing, even when it moves the passing way for a moment.
         var heading = Vector3.Dot(_ball.velocity, passDirection);
-        if (heading > 0.02f)
+        var along = Vector3.Dot(offset, passDirection);
+        if (heading > 0.02f && along < clearance * 0.5f)
         {
             _solid.isTrigger = true;
         }
-        else if (heading < -0.02f && Vector3.Dot(offset, passDirection) > clearance)
+        else if (heading < -0.02f && along > clearance)
         {
             // Cleared to the far side and coming back: solid again.
             _solid.isTrigger = false;
