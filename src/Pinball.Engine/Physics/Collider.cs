@@ -29,7 +29,6 @@ public abstract class Collider : Component
     private Rigidbody? _attached;
     private RigidBody? _ownStatic;
     private int _poseVersion = -1;
-    private Vector3 _builtScale;
     // Shapes of the last binding, kept while the collider is off: switched on again unchanged (the ball at each
     // serve), it takes them back instead of building new ones.
     private readonly List<RigidBodyShape> _spareShapes = new();
@@ -115,8 +114,7 @@ public abstract class Collider : Component
             off = Vector3.Zero;
             _poseVersion = t.Version;
         }
-        _builtScale = t.lossyScale;
-        TakeOrBuildShapes((_builtScale, rot, off));
+        TakeOrBuildShapes((t.lossyScale, rot, off));
         foreach (var s in Shapes)
         {
             Body.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -258,7 +256,7 @@ public abstract class Collider : Component
         {
             return;
         }
-        if (t.lossyScale != _builtScale)
+        if (t.lossyScale != _builtKey.Scale)
         {
             Bind();
             return;
