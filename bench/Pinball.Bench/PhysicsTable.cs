@@ -28,8 +28,8 @@ internal sealed class PhysicsTable
         var tilt = 6.5f * MathF.PI / 180f;
         scene.physicsSettings.fixedRate = rate;
         scene.physicsSettings.gravity = 9.81f * new Vector3(0, -MathF.Cos(tilt), MathF.Sin(tilt));
-        Runtime.AddScene(scene);
-        Runtime.ActiveScene = scene;
+        Run.Current.AddScene(scene);
+        Run.Current.ActiveScene = scene;
         World = PhysicsWorld.For(scene);
 
         var wood = new PhysicMaterial(0.1f, 0f);

@@ -64,7 +64,7 @@ public class FrameLoopBenchmark
         }
         // Past every first Start and into the steady state before measuring.
         _host.Step(120);
-        if (_firstTicker.ticks != 120 || Resumes == 0 || Runtime.Updates.Count != Components || Runtime.Coroutines.Count != Routines)
+        if (_firstTicker.ticks != 120 || Resumes == 0 || Run.Current.Updates.Count != Components || Run.Current.Coroutines.Count != Routines)
         {
             throw new InvalidOperationException("frame-loop setup is not the steady state it means to measure");
         }

@@ -20,8 +20,7 @@ public class UiFrameBenchmark
     {
         Debug.WriteToConsole = false;
         _host = new HeadlessHost();
-        UiScreen.width = 720;
-        UiScreen.height = 1280;
+        Screen.SetResolution(720, 1280);
         _input = new ScriptedUiInput();
         EventSystem.current.input = _input;
         var gallery = new GameObject("Gallery").AddComponent<UiGallery>();

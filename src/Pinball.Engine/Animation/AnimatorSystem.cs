@@ -1,35 +1,30 @@
 namespace Pinball.Engine;
 
 /// <summary>Steps every live animator once per frame in the frame loop, in the order they were enabled.</summary>
-internal sealed class AnimatorSystem : IFrameSystem
+internal sealed class AnimatorSystem
 {
-    private static readonly AnimatorSystem Instance = new();
-    private static readonly List<Animator> Live = new();
+    private readonly List<Animator> _live = new();
+    private readonly List<Animator> _stepping = new();
 
-    static AnimatorSystem() => EngineReset.Resetting += Live.Clear;
+    private static List<Animator> Live => Run.Current.Animators._live;
 
     public static void Add(Animator animator)
     {
-        if (!Live.Contains(animator))
+        var live = Live;
+        if (!live.Contains(animator))
         {
-            Live.Add(animator);
-        }
-        if (!FrameLoop.FrameSystems.Contains(Instance))
-        {
-            FrameLoop.FrameSystems.Add(Instance);
+            live.Add(animator);
         }
     }
 
     public static void Remove(Animator animator) => Live.Remove(animator);
 
-    private static readonly List<Animator> Stepping = new();
-
     public void Advance()
     {
         // A copy, because an animation event may enable or disable animators.
-        Stepping.Clear();
-        Stepping.AddRange(Live);
-        foreach (var animator in Stepping)
+        _stepping.Clear();
+        _stepping.AddRange(_live);
+        foreach (var animator in _stepping)
         {
             if (animator.isActiveAndEnabled)
             {

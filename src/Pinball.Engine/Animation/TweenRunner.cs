@@ -1,23 +1,15 @@
 namespace Pinball.Engine;
 
 /// <summary>Advances every tween once per frame in the frame loop (after routines, before LateUpdate).</summary>
-internal sealed class TweenRunner : IFrameSystem
+internal sealed class TweenRunner
 {
-    private static readonly TweenRunner Instance = new();
-    private static readonly List<Tween> Tweens = new();
+    private readonly List<Tween> _tweens = new();
 
-    static TweenRunner() => EngineReset.Resetting += Tweens.Clear;
+    private static List<Tween> Tweens => Run.Current.Tweens._tweens;
 
     public static int ActiveCount => Tweens.Count(t => t.isPlaying);
 
-    public static void Add(Tween tween)
-    {
-        Tweens.Add(tween);
-        if (!FrameLoop.FrameSystems.Contains(Instance))
-        {
-            FrameLoop.FrameSystems.Add(Instance);
-        }
-    }
+    public static void Add(Tween tween) => Tweens.Add(tween);
 
     public static int KillTarget(EngineObject target, bool complete)
     {
@@ -36,16 +28,16 @@ internal sealed class TweenRunner : IFrameSystem
     public void Advance()
     {
         // Tweens made during this pass (completion callbacks) start next frame, like those made in Update.
-        var count = Tweens.Count;
+        var count = _tweens.Count;
         for (var i = 0; i < count; i++)
         {
-            var t = Tweens[i];
+            var t = _tweens[i];
             if (t.BornFrame == Time.frameCount)
             {
                 continue;
             }
             t.Step(t.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
         }
-        Tweens.RemoveAll(static t => !t.isPlaying);
+        _tweens.RemoveAll(static t => !t.isPlaying);
     }
 }

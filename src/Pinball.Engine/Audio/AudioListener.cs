@@ -6,25 +6,18 @@ namespace Pinball.Engine;
 /// </summary>
 public sealed class AudioListener : Component
 {
-    private static bool _pause;
-    private static float _volume = 1f;
-
-    static AudioListener() => EngineReset.Resetting += static () =>
-    {
-        _pause = false;
-        _volume = 1f;
-    };
+    private static readonly RunLocal<Ears> Current = new(static () => new Ears());
 
     public static bool pause
     {
-        get => _pause;
+        get => Current.Value.Pause;
         set
         {
-            if (_pause == value)
+            if (Current.Value.Pause == value)
             {
                 return;
             }
-            _pause = value;
+            Current.Value.Pause = value;
             AudioSystem.ListenerPauseChanged(value);
         }
     }
@@ -32,7 +25,13 @@ public sealed class AudioListener : Component
     /// <summary>Overall volume, 0 to 1.</summary>
     public static float volume
     {
-        get => _volume;
-        set => _volume = Math.Clamp(value, 0f, 1f);
+        get => Current.Value.Volume;
+        set => Current.Value.Volume = Math.Clamp(value, 0f, 1f);
+    }
+
+    private sealed class Ears
+    {
+        public bool Pause;
+        public float Volume = 1f;
     }
 }

@@ -9,7 +9,7 @@ public sealed class AudioMixer
     /// <summary>At or below this level a group is silent.</summary>
     public const float SilenceDecibels = -80f;
 
-    private static AudioMixer? _main;
+    private static readonly RunLocal<AudioMixer> Main = new(CreateDefault);
 
     private readonly List<AudioMixerGroup> _groups = new();
     private readonly Dictionary<string, AudioMixerGroup> _exposed = new(StringComparer.Ordinal);
@@ -21,17 +21,13 @@ public sealed class AudioMixer
         _groups.Add(master);
     }
 
-    static AudioMixer()
-    {
-        EngineReset.Resetting += static () => _main = null;
-        AudioSceneConverters.Register();
-    }
+    static AudioMixer() => AudioSceneConverters.Register();
 
     /// <summary>
     /// The game's mixer, made fresh for each run by <see cref="CreateDefault"/>: what scene files mean by a mixer
     /// ("Main") or a group path ("FX", "Master/Music").
     /// </summary>
-    public static AudioMixer main => _main ??= CreateDefault();
+    public static AudioMixer main => Main.Value;
 
     public string name { get; }
     public AudioMixerGroup master { get; }

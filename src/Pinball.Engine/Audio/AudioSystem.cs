@@ -4,61 +4,60 @@ namespace Pinball.Engine;
 /// The live sources and the back end they play on. Advanced once per frame: moves the back end's clock and
 /// pushes changed volumes (source × mixer groups × listener) and pitches to the voices.
 /// </summary>
-internal sealed class AudioSystem : IFrameSystem
+internal sealed class AudioSystem
 {
-    private static readonly AudioSystem Instance = new();
-    private static readonly List<AudioSource> Sources = new();
-    private static IAudioBackend _backend = new SilentAudioBackend();
+    private readonly List<AudioSource> _sources = new();
+    private IAudioBackend _backend = new SilentAudioBackend();
 
-    static AudioSystem() => EngineReset.Resetting += Reset;
+    private static AudioSystem Current => Run.Current.Audio;
 
-    public static IAudioBackend Backend => _backend;
+    public static IAudioBackend Backend => Current._backend;
 
     /// <summary>Switches back end (the window host does when a device is ready); live voices are dropped.</summary>
     public static void UseBackend(IAudioBackend backend)
     {
-        foreach (var s in Sources)
+        var current = Current;
+        foreach (var s in current._sources)
         {
             s.DropVoice();
         }
-        _backend.Shutdown();
-        _backend = backend;
+        current._backend.Shutdown();
+        current._backend = backend;
     }
 
     public static void Register(AudioSource source)
     {
-        if (!FrameLoop.FrameSystems.Contains(Instance))
+        var sources = Current._sources;
+        if (!sources.Contains(source))
         {
-            FrameLoop.FrameSystems.Add(Instance);
-        }
-        if (!Sources.Contains(source))
-        {
-            Sources.Add(source);
+            sources.Add(source);
         }
     }
 
-    public static void Unregister(AudioSource source) => Sources.Remove(source);
+    public static void Unregister(AudioSource source) => Current._sources.Remove(source);
 
     public static void ListenerPauseChanged(bool paused)
     {
-        for (var i = 0; i < Sources.Count; i++)
+        var sources = Current._sources;
+        for (var i = 0; i < sources.Count; i++)
         {
-            Sources[i].ListenerPaused(paused);
+            sources[i].ListenerPaused(paused);
         }
     }
 
     public void Advance()
     {
         _backend.Advance(Time.unscaledDeltaTime);
-        for (var i = 0; i < Sources.Count; i++)
+        for (var i = 0; i < _sources.Count; i++)
         {
-            Sources[i].Sync();
+            _sources[i].Sync();
         }
     }
 
-    private static void Reset()
+    /// <summary>The run ended: its voices go with the back end.</summary>
+    public void Shutdown()
     {
-        Sources.Clear();
+        _sources.Clear();
         _backend.Shutdown();
     }
 }

@@ -5,86 +5,87 @@ namespace Pinball.Engine;
 /// </summary>
 public static class FrameLoop
 {
-    private static double _accumulator;
-
-    internal static readonly List<IFixedStepSystem> FixedStepSystems = new();
-    internal static readonly List<IFrameSystem> FrameSystems = new();
-
     /// <summary>Fixed steps taken in the last frame (0 while the time scale is 0).</summary>
-    public static int LastFixedSteps { get; private set; }
+    public static int LastFixedSteps => Run.Current.LastFixedSteps;
 
     /// <summary>
-    /// Runs one frame, in this order:
-    /// 1. poll input (window) or apply scripted input (headless);
-    /// 2. real frame time becomes unscaledDeltaTime, game time = real × timeScale clamped to maximumDeltaTime;
-    /// 3. fixed steps from the game-time accumulator: Start of new components, FixedUpdate, one physics step,
-    ///    trigger and collision events, routines waiting for a physics step;
-    /// 4. queued messages, Start of new components, Update, routines, delayed calls, tweens and animators, LateUpdate;
-    /// 5. render the 3D scene, then the UI;
-    /// 6. destroy what was destroyed this frame.
+    /// Runs one frame of the current run, in this order:
+    /// 1. input: the host polls the window or applies the frame's scripted input;
+    /// 2. time: the real frame time becomes unscaledDeltaTime, game time = real × timeScale clamped to maximumDeltaTime;
+    /// 3. fixed steps, as many as the game-time accumulator holds, each: Start of new components, FixedUpdate, one
+    ///    step of every physics world, then every world's trigger and collision events, then routines waiting for a
+    ///    physics step;
+    /// 4. queued messages, Start of new components, Update, routines, delayed calls;
+    /// 5. the frame systems: scene loads, UI (canvas layout, then UI events), tweens, animators, audio;
+    /// 6. LateUpdate;
+    /// 7. the host renders: the 3D scene, then the canvases, then the debug overlay (window host only);
+    /// 8. destroy what was destroyed this frame.
     /// </summary>
     public static void RunFrame(IFrameHost host, float realDeltaSeconds)
     {
+        var run = Run.Current;
         host.PollInput();
-        Time.BeginFrame(realDeltaSeconds);
-        RunFixedSteps();
-        Runtime.Messages.Deliver();
+        run.Clock.BeginFrame(realDeltaSeconds);
+        RunFixedSteps(run);
+        run.Messages.Deliver();
         Lifecycle.RunPendingStarts();
-        Runtime.Updates.Walk(Hook.Update, static c => c.Update());
-        Runtime.Coroutines.ResumeFrame();
-        Runtime.DelayedCalls.ResumeFrame();
-        AdvanceFrameSystems();
-        Runtime.LateUpdates.Walk(Hook.LateUpdate, static c => c.LateUpdate());
+        run.Updates.Walk(Hook.Update, static c => c.Update());
+        run.Coroutines.ResumeFrame();
+        run.DelayedCalls.ResumeFrame();
+        AdvanceFrameSystems(run);
+        run.LateUpdates.Walk(Hook.LateUpdate, static c => c.LateUpdate());
         host.Render();
-        Runtime.FlushDestroyed();
+        run.FlushDestroyed();
     }
 
-    private static void RunFixedSteps()
+    private static void RunFixedSteps(Run run)
     {
-        _accumulator += Time.deltaTime;
-        var dt = Time.fixedDeltaTime;
+        var clock = run.Clock;
+        run.FixedStepAccumulator += clock.DeltaTime;
         var steps = 0;
-        while (_accumulator >= dt)
+        while (run.FixedStepAccumulator >= clock.FixedDeltaTime)
         {
-            _accumulator -= dt;
+            var dt = clock.FixedDeltaTime;
+            run.FixedStepAccumulator -= dt;
             steps++;
-            Time.inFixedTimeStep = true;
+            clock.InFixedTimeStep = true;
             try
             {
-                Time.AdvanceFixed();
+                clock.AdvanceFixed();
                 Lifecycle.RunPendingStarts();
-                Runtime.FixedUpdates.Walk(Hook.FixedUpdate, static c => c.FixedUpdate());
-                for (var i = 0; i < FixedStepSystems.Count; i++)
-                {
-                    FixedStepSystems[i].Step(dt);
-                }
-                for (var i = 0; i < FixedStepSystems.Count; i++)
-                {
-                    FixedStepSystems[i].DeliverEvents();
-                }
-                Runtime.Coroutines.ResumeFixed();
+                run.FixedUpdates.Walk(Hook.FixedUpdate, static c => c.FixedUpdate());
+                StepPhysics(run.PhysicsWorlds, dt);
+                run.Coroutines.ResumeFixed();
             }
             finally
             {
-                Time.inFixedTimeStep = false;
+                clock.InFixedTimeStep = false;
             }
         }
-        LastFixedSteps = steps;
+        run.LastFixedSteps = steps;
     }
 
-    private static void AdvanceFrameSystems()
+    /// <summary>Every world steps before any event is delivered, so handlers see all worlds at the same step.</summary>
+    private static void StepPhysics(List<PhysicsWorld> worlds, float dt)
     {
-        for (var i = 0; i < FrameSystems.Count; i++)
+        for (var i = 0; i < worlds.Count; i++)
         {
-            FrameSystems[i].Advance();
+            worlds[i].Step(dt);
         }
+        for (var i = 0; i < worlds.Count; i++)
+        {
+            worlds[i].DeliverEvents();
+        }
+        // A world whose scene was unloaded stopped itself during the step; drop it outside the loops above.
+        worlds.RemoveAll(static w => w.IsDisposed);
     }
 
-    internal static void Reset()
+    private static void AdvanceFrameSystems(Run run)
     {
-        _accumulator = 0;
-        LastFixedSteps = 0;
-        FixedStepSystems.Clear();
-        FrameSystems.Clear();
+        run.SceneLoads.Advance();
+        run.Ui.Advance();
+        run.Tweens.Advance();
+        run.Animators.Advance();
+        run.Audio.Advance();
     }
 }

@@ -3,7 +3,7 @@ namespace Pinball.Engine;
 /// <summary>
 /// Runs the frame loop without a window, with a fixed frame time, as fast as the machine allows.
 /// Tests drive it frame by frame; <see cref="BeforeFrame"/> is where scripted input goes.
-/// Creating a host starts a fresh run: every scene, object and routine of a previous run is dropped.
+/// Creating a host begins a fresh run: the previous run ends (its objects are destroyed) and nothing of it is seen.
 /// Web addresses opened during a headless run are logged, not opened.
 /// </summary>
 public sealed class HeadlessHost : IFrameHost
@@ -15,7 +15,7 @@ public sealed class HeadlessHost : IFrameHost
             throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "frame time must be positive");
         }
         FrameTime = frameTime;
-        EngineReset.All();
+        Run.Begin();
         Application.UrlOpener = UrlLauncher.LogOnly;
     }
 
@@ -51,8 +51,12 @@ public sealed class HeadlessHost : IFrameHost
         return condition();
     }
 
-    /// <summary>Ends the run as a closed window would: OnApplicationQuit to every live component.</summary>
-    public void Quit() => Application.DeliverQuit();
+    /// <summary>Ends the run as a closed window would: OnApplicationQuit to every live component, then the run's objects are destroyed.</summary>
+    public void Quit()
+    {
+        Application.DeliverQuit();
+        Run.Current.End();
+    }
 
     void IFrameHost.PollInput()
     {

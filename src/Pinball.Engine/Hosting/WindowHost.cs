@@ -7,7 +7,8 @@ namespace Pinball.Engine;
 /// Runs the frame loop in a raylib window: the same <see cref="FrameLoop.RunFrame"/> as the headless host, with
 /// real frame times paced to <see cref="Application.targetFrameRate"/> (60 by default). Closing the window quits;
 /// losing focus pauses the application and regaining it resumes. F11 or Alt+Enter toggles fullscreen, F12 saves a
-/// screenshot into the data folder, F1 shows the debug overlay. Creating a host starts a fresh run, like the headless one.
+/// screenshot into the data folder, F1 shows the debug overlay. Creating a host begins a fresh run, like the headless one;
+/// closing the window ends it (its objects are destroyed while the window still exists).
 /// </summary>
 public sealed class WindowHost : IFrameHost
 {
@@ -30,7 +31,7 @@ public sealed class WindowHost : IFrameHost
         {
             throw new ArgumentException("a screenshot needs a frame count: give frames with screenshotPath");
         }
-        EngineReset.All();
+        Engine.Run.Begin();
         // The UI reads the window's input through the engine's; each run's event system asks for its own adapter.
         EventSystem.inputForNewRuns = static () => new UiInputAdapter();
     }
@@ -74,8 +75,8 @@ public sealed class WindowHost : IFrameHost
     void IFrameHost.PollInput()
     {
         UpdateFocus();
-        Screen.width = Raylib.GetRenderWidth();
-        Screen.height = Raylib.GetRenderHeight();
+        // The one screen size of the frame, read by the 3D cameras and the canvases alike.
+        Screen.SetResolution(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         _input.Poll(Screen.height);
         BeforeFrame?.Invoke(Time.frameCount + 1);
         Input.ApplyFrame();
@@ -93,16 +94,25 @@ public sealed class WindowHost : IFrameHost
         {
             _renderer.DrawColliders(main, w, h);
         }
-        var passes = OverlayPasses.All;
-        for (var i = 0; i < passes.Count; i++)
-        {
-            passes[i].Draw(w, h);
-        }
+        DrawOverlays(w, h);
         _framesRendered++;
         TakeDueScreenshots();
         FrameStats.drawCalls = _renderer.DrawCalls;
         FrameStats.renderMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The screen-space passes over the 3D scene, in this order: the canvases, then the debug overlay.</summary>
+    private void DrawOverlays(int w, int h)
+    {
+        if (Canvas.AllInDrawOrder.Count > 0)
+        {
+            UiRenderer.Instance.Draw(w, h);
+        }
+        if (_overlay.Visible)
+        {
+            _overlay.Draw(w, h);
+        }
     }
 
     private void Open()
@@ -122,7 +132,6 @@ public sealed class WindowHost : IFrameHost
         }
         WindowContext.Opened();
         _renderer = new SceneRenderer();
-        OverlayPasses.Add(_overlay);
         OpenAudio();
         PaceTo(Application.targetFrameRate);
     }
@@ -194,9 +203,9 @@ public sealed class WindowHost : IFrameHost
 
     private void Close()
     {
+        Engine.Run.Current.End();
         if (_renderer is not null)
         {
-            OverlayPasses.Remove(_overlay);
             _renderer.Unload();
             _renderer = null;
         }

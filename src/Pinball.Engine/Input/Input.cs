@@ -7,9 +7,7 @@ namespace Pinball.Engine;
 /// </summary>
 public static class Input
 {
-    internal static readonly InputState State = new();
-
-    static Input() => EngineReset.Resetting += State.Reset;
+    internal static InputState State => Run.Current.Input;
 
     /// <summary>Held this frame (pressed in an earlier frame or this one, not yet released).</summary>
     public static bool GetKey(KeyCode key) => State.Held(key);

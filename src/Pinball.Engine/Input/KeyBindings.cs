@@ -19,9 +19,10 @@ public static class KeyBindings
         [InputAction.Screenshot] = [KeyCode.F12],
     };
 
-    private static readonly Dictionary<InputAction, KeyCode[]> Current = new(Defaults);
+    // A rebinding lasts for the run that made it.
+    private static readonly RunLocal<Dictionary<InputAction, KeyCode[]>> Bound = new(static () => new(Defaults));
 
-    static KeyBindings() => EngineReset.Resetting += RestoreDefaults;
+    private static Dictionary<InputAction, KeyCode[]> Current => Bound.Value;
 
     public static IReadOnlyList<KeyCode> Get(InputAction action) => Current.TryGetValue(action, out var keys) ? keys : [];
 

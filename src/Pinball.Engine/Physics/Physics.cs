@@ -24,18 +24,21 @@ public static class Physics
     {
         get
         {
-            var scene = Runtime.ActiveScene;
+            var scene = Run.Current.ActiveScene;
             return scene?.GetService<PhysicsWorld>()?.gravity ?? scene?.physicsSettings.gravity ?? new PhysicsSettings().gravity;
         }
         set
         {
-            if (Runtime.ActiveScene is { } scene)
+            if (Run.Current.ActiveScene is { } scene)
             {
                 scene.physicsSettings.gravity = value;
             }
             foreach (var w in PhysicsWorld.Live)
             {
-                w.gravity = value;
+                if (!w.IsDisposed)
+                {
+                    w.gravity = value;
+                }
             }
         }
     }
@@ -110,6 +113,10 @@ public static class Physics
     private static bool CastOnce(PhysicsWorld world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
+        if (world.IsDisposed)
+        {
+            return false;
+        }
         _querying = world;
         try
         {

@@ -10,20 +10,17 @@ namespace Pinball.Engine;
 /// <summary>
 /// The rigid-body simulation of one scene, on Jitter2. Created from the scene's <see cref="PhysicsSettings"/> when
 /// its first body or collider becomes live, stepped once per fixed step (one <c>World.Step</c>, deterministic
-/// solver, single thread), and dropped when its scene is unloaded or the engine resets.
+/// solver, single thread), and dropped when its scene is unloaded or its run ends.
 /// </summary>
 /// <remarks>
 /// A step: colliders and bodies take what code changed (moved transforms, switched fields, pushes), joints write
 /// their motors, Jitter2 steps, dynamic bodies write their poses back, kinematic bodies are tested against triggers,
 /// and the pairs found are compared with the previous step's into enter, stay and exit events, delivered afterwards
-/// by <see cref="IFixedStepSystem.DeliverEvents"/>.
+/// by <see cref="DeliverEvents"/>.
 /// </remarks>
-public sealed class PhysicsWorld : IFixedStepSystem
+public sealed class PhysicsWorld
 {
     private const int RelaxationIterations = 4;
-
-    private static readonly List<PhysicsWorld> LiveWorlds = new();
-    private static int _nextColliderId;
 
     private readonly Dictionary<ulong, Collider> _owners = new();
     private readonly List<Rigidbody> _bodies = new();
@@ -36,11 +33,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly Func<PairState, bool> _keepSleepingTrigger = KeepSleepingTrigger;
     private double _totalMicroseconds;
     private bool _disposed;
-
-    static PhysicsWorld()
-    {
-        EngineReset.Resetting += ResetAll;
-    }
 
     private PhysicsWorld(Scene scene)
     {
@@ -55,7 +47,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         Jitter.NarrowPhaseFilter = new ContactFilter(this);
         Jitter.SolverIterations = (Math.Max(1, settings.solverIterations), RelaxationIterations);
         // The active scene's rate is the fixed step (the scene manager sets it too when a scene becomes active).
-        if (settings.fixedRate > 0 && scene == Runtime.ActiveScene)
+        if (settings.fixedRate > 0 && scene == Run.Current.ActiveScene)
         {
             Time.fixedDeltaTime = 1f / settings.fixedRate;
         }
@@ -66,9 +58,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         Triggers = new PairTable(PhysicsEventKind.TriggerEnter);
         Collisions = new PairTable(PhysicsEventKind.CollisionEnter);
         // A world whose scene was unloaded stopped itself inside the fixed-step loop; drop it here, outside it.
-        FrameLoop.FixedStepSystems.RemoveAll(s => s is PhysicsWorld { _disposed: true });
-        FrameLoop.FixedStepSystems.Add(this);
-        LiveWorlds.Add(this);
+        Run.Current.PhysicsWorlds.RemoveAll(static w => w._disposed);
+        Run.Current.PhysicsWorlds.Add(this);
     }
 
     public Scene scene { get; }
@@ -79,7 +70,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     internal PhysicsEvents Events { get; } = new();
     internal ContactOrder ContactOrder { get; }
     internal IReadOnlyList<Rigidbody> Bodies => _bodies;
-    internal static IReadOnlyList<PhysicsWorld> Live => LiveWorlds;
+    internal static IReadOnlyList<PhysicsWorld> Live => Run.Current.PhysicsWorlds;
 
     /// <summary>Microseconds the last fixed step took (sync, Jitter2 step, event detection; not the handlers).</summary>
     public double LastStepMicroseconds { get; private set; }
@@ -105,7 +96,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal static PhysicsWorld ForObject(GameObject go)
     {
-        var scene = go.scene ?? Runtime.ActiveScene ?? throw new InvalidOperationException($"{go.Path} is in no scene");
+        var scene = go.scene ?? Run.Current.ActiveScene ?? throw new InvalidOperationException($"{go.Path} is in no scene");
         return For(scene);
     }
 
@@ -115,10 +106,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
         StepCount = 0;
         LastStepMicroseconds = 0;
     }
-
-    void IFixedStepSystem.Step(float dt) => Step(dt);
-
-    void IFixedStepSystem.DeliverEvents() => DeliverEvents();
 
     internal void Step(float dt)
     {
@@ -191,7 +178,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal void Register(Collider c)
     {
-        c.Id = ++_nextColliderId;
+        c.Id = ++Run.Current.LastColliderId;
         _colliders.Add(c);
     }
 
@@ -314,7 +301,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
             return;
         }
         _disposed = true;
-        LiveWorlds.Remove(this);
         Events.Clear();
         Triggers.Clear();
         Collisions.Clear();
@@ -322,14 +308,4 @@ public sealed class PhysicsWorld : IFixedStepSystem
     }
 
     internal bool IsDisposed => _disposed;
-
-    private static void ResetAll()
-    {
-        foreach (var w in LiveWorlds.ToArray())
-        {
-            w.Dispose();
-        }
-        LiveWorlds.Clear();
-        _nextColliderId = 0;
-    }
 }

@@ -14,17 +14,27 @@ public static class Application
 
     private static string? _dataDirectory;
 
-    public static bool isPaused { get; private set; }
-    public static bool isFocused { get; private set; } = true;
+    private static readonly RunLocal<RunState> Current = new(static () => new RunState());
+
+    public static bool isPaused => Current.Value.Paused;
+    public static bool isFocused => Current.Value.Focused;
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the run after the current frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => Current.Value.QuitRequested;
 
     /// <summary>The frame rate the window host paces to; -1 means the host's default (60).</summary>
-    public static int targetFrameRate { get; set; } = -1;
+    public static int targetFrameRate
+    {
+        get => Current.Value.TargetFrameRate;
+        set => Current.Value.TargetFrameRate = value;
+    }
 
-    /// <summary>How a checked http(s) address is opened. Headless hosts log it instead of starting a browser.</summary>
-    internal static Action<string> UrlOpener { get; set; } = UrlLauncher.OpenWithDesktop;
+    /// <summary>How a checked http(s) address is opened in this run. Headless hosts log it instead of starting a browser.</summary>
+    internal static Action<string> UrlOpener
+    {
+        get => Current.Value.UrlOpener;
+        set => Current.Value.UrlOpener = value;
+    }
 
     /// <summary>The desktop platform this runs on; never <see cref="RuntimePlatform.Android"/> or <see cref="RuntimePlatform.IPhonePlayer"/>.</summary>
     public static RuntimePlatform platform =>
@@ -43,7 +53,7 @@ public static class Application
     /// <summary>
     /// The folder for the player's files (preferences, log, notifications): the user's config folder for the game
     /// unless <see cref="SetDataDirectory"/> moved it (the --data-dir option). Not created until something is written.
-    /// A process-wide setting: engine resets keep it.
+    /// A process-wide setting: a new run keeps it.
     /// </summary>
     public static string persistentDataPath => _dataDirectory ?? DataFolder.Default();
 
@@ -60,7 +70,7 @@ public static class Application
     public static void SetDataDirectory(string? directory)
         => _dataDirectory = string.IsNullOrWhiteSpace(directory) ? null : Path.GetFullPath(directory);
 
-    public static void Quit() => QuitRequested = true;
+    public static void Quit() => Current.Value.QuitRequested = true;
 
     /// <summary>
     /// Opens an absolute http or https address in the desktop's browser, without a shell. Anything else (other
@@ -104,8 +114,8 @@ public static class Application
         {
             return;
         }
-        isPaused = paused;
-        Runtime.Broadcast(Hook.OnApplicationPause, c => c.OnApplicationPause(paused));
+        Current.Value.Paused = paused;
+        Run.Current.Broadcast(Hook.OnApplicationPause, c => c.OnApplicationPause(paused));
     }
 
     public static void SetFocused(bool focused)
@@ -114,8 +124,8 @@ public static class Application
         {
             return;
         }
-        isFocused = focused;
-        Runtime.Broadcast(Hook.OnApplicationFocus, c => c.OnApplicationFocus(focused));
+        Current.Value.Focused = focused;
+        Run.Current.Broadcast(Hook.OnApplicationFocus, c => c.OnApplicationFocus(focused));
     }
 
     /// <summary>
@@ -124,7 +134,7 @@ public static class Application
     /// </summary>
     internal static void DeliverQuit()
     {
-        Runtime.Broadcast(Hook.OnApplicationQuit, c => c.OnApplicationQuit());
+        Run.Current.Broadcast(Hook.OnApplicationQuit, c => c.OnApplicationQuit());
         Prefs.SaveIfChanged();
     }
 
@@ -140,12 +150,12 @@ public static class Application
         return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
     }
 
-    internal static void Reset()
+    private sealed class RunState
     {
-        isPaused = false;
-        isFocused = true;
-        QuitRequested = false;
-        targetFrameRate = -1;
-        UrlOpener = UrlLauncher.OpenWithDesktop;
+        public bool Paused;
+        public bool Focused = true;
+        public bool QuitRequested;
+        public int TargetFrameRate = -1;
+        public Action<string> UrlOpener = UrlLauncher.OpenWithDesktop;
     }
 }

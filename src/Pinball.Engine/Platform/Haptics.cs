@@ -6,13 +6,17 @@ namespace Pinball.Engine;
 /// </summary>
 public static class Haptics
 {
-    private static IHaptics? _current;
+    private static readonly RunLocal<Slot> Installed = new(static () => new Slot());
 
-    static Haptics() => EngineReset.Resetting += static () => _current = null;
-
+    /// <summary>The run's haptics: the view shake unless something else was installed in this run.</summary>
     public static IHaptics current
     {
-        get => _current ??= new ViewShakeHaptics();
-        set => _current = value;
+        get => Installed.Value.Haptics ??= new ViewShakeHaptics();
+        set => Installed.Value.Haptics = value;
+    }
+
+    private sealed class Slot
+    {
+        public IHaptics? Haptics;
     }
 }

@@ -7,14 +7,14 @@ namespace Pinball.Engine;
 /// </summary>
 public static class JavaBridge
 {
-    private static readonly Dictionary<string, IJavaClass> Classes = new();
+    private static readonly RunLocal<Dictionary<string, IJavaClass>> Registered = new(static () => new());
 
-    static JavaBridge() => EngineReset.Resetting += Classes.Clear;
+    private static Dictionary<string, IJavaClass> Classes => Registered.Value;
 
     /// <summary>The class registered under the fully qualified Java name, or null.</summary>
     public static IJavaClass? FindClass(string className) => Classes.GetValueOrDefault(className);
 
-    /// <summary>Makes a simulated class findable until <see cref="Unregister"/> or the next engine reset.</summary>
+    /// <summary>Makes a simulated class findable until <see cref="Unregister"/> or the end of the run.</summary>
     public static void Register(string className, IJavaClass javaClass) => Classes[className] = javaClass;
 
     public static void Unregister(string className, IJavaClass javaClass)

@@ -7,30 +7,32 @@ namespace Pinball.Engine;
 /// </summary>
 public static class Toast
 {
-    private static string? _text;
-    private static double _hideAt;
+    // A toast never outlives the run in which it was shown.
+    private static readonly RunLocal<State> Current = new(static () => new State());
 
-    // The first use subscribes, so a toast never outlives the run in which it was shown.
-    static Toast() => EngineReset.Resetting += Reset;
-
-    /// <summary>Raised with the text and its duration in real seconds whenever a toast is shown.</summary>
-    public static event Action<string, float>? Shown;
+    /// <summary>Raised with the text and its duration in real seconds whenever a toast is shown in this run.</summary>
+    public static event Action<string, float>? Shown
+    {
+        add => Current.Value.Shown += value;
+        remove => Current.Value.Shown -= value;
+    }
 
     /// <summary>The text on screen now, or null when no toast is showing (real time, not slowed by a pause).</summary>
-    public static string? current => _text is not null && Time.unscaledTimeAsDouble < _hideAt ? _text : null;
+    public static string? current => Current.Value is { Text: { } text } s && Time.unscaledTimeAsDouble < s.HideAt ? text : null;
 
     public static void Show(string text, float seconds)
     {
         ArgumentNullException.ThrowIfNull(text);
-        _text = text;
-        _hideAt = Time.unscaledTimeAsDouble + Math.Max(0f, seconds);
-        Shown?.Invoke(text, seconds);
+        var s = Current.Value;
+        s.Text = text;
+        s.HideAt = Time.unscaledTimeAsDouble + Math.Max(0f, seconds);
+        s.Shown?.Invoke(text, seconds);
     }
 
-    private static void Reset()
+    private sealed class State
     {
-        _text = null;
-        _hideAt = 0;
-        Shown = null;
+        public string? Text;
+        public double HideAt;
+        public Action<string, float>? Shown;
     }
 }

@@ -7,14 +7,12 @@ namespace Pinball.Engine;
 /// The F1 overlay: frame time, physics time per step, draw calls, and (drawn by the window host) collider outlines.
 /// Its text is refreshed four times a second, so that watching it does not itself allocate every frame.
 /// </summary>
-internal sealed class DebugOverlay : IOverlayPass
+internal sealed class DebugOverlay
 {
     private readonly Stopwatch _refresh = Stopwatch.StartNew();
     private string _frame = "";
     private string _physics = "";
     private string _draws = "";
-
-    public int Order => 10_000;
 
     public bool Visible { get; set; }
 
@@ -41,7 +39,7 @@ internal sealed class DebugOverlay : IOverlayPass
     {
         var ms = FrameStats.frameMilliseconds;
         _frame = $"frame {ms:0.0} ms ({(ms > 0 ? 1000 / ms : 0):0} fps), render {FrameStats.renderMilliseconds:0.0} ms";
-        var physics = Runtime.ActiveScene?.GetService<PhysicsWorld>();
+        var physics = Run.Current.ActiveScene?.GetService<PhysicsWorld>();
         _physics = physics is not null
             ? $"physics {physics.LastStepMicroseconds:0} us per step, {FrameLoop.LastFixedSteps} steps this frame"
             : $"physics: none in this scene, {FrameLoop.LastFixedSteps} steps this frame";

@@ -3,15 +3,20 @@ namespace Pinball.Engine;
 /// <summary>The live renderers, cameras and lights, kept by their OnEnable and OnDisable.</summary>
 internal static class RenderRegistry
 {
-    public static readonly List<MeshRenderer> Renderers = new();
-    public static readonly List<Camera> Cameras = new();
-    public static readonly List<Light> Lights = new();
-    public static readonly List<TrailRenderer> Trails = new();
-    public static readonly List<TextMesh> Texts = new();
+    private static readonly RunLocal<Lists> Current = new(static () =>
+    {
+        // A new run's renderers are new: merged meshes of the last run must not be taken for them.
+        StaticVersion++;
+        return new Lists();
+    });
 
-    static RenderRegistry() => EngineReset.Resetting += Reset;
+    public static List<MeshRenderer> Renderers => Current.Value.Renderers;
+    public static List<Camera> Cameras => Current.Value.Cameras;
+    public static List<Light> Lights => Current.Value.Lights;
+    public static List<TrailRenderer> Trails => Current.Value.Trails;
+    public static List<TextMesh> Texts => Current.Value.Texts;
 
-    /// <summary>Bumped whenever a static renderer comes or goes, so the merged meshes are rebuilt.</summary>
+    /// <summary>Bumped whenever a static renderer comes or goes, so the merged meshes are rebuilt; never reused.</summary>
     public static int StaticVersion { get; private set; }
 
     public static void Add(MeshRenderer r)
@@ -62,13 +67,12 @@ internal static class RenderRegistry
         }
     }
 
-    private static void Reset()
+    private sealed class Lists
     {
-        Renderers.Clear();
-        Cameras.Clear();
-        Lights.Clear();
-        Trails.Clear();
-        Texts.Clear();
-        StaticVersion++;
+        public readonly List<MeshRenderer> Renderers = new();
+        public readonly List<Camera> Cameras = new();
+        public readonly List<Light> Lights = new();
+        public readonly List<TrailRenderer> Trails = new();
+        public readonly List<TextMesh> Texts = new();
     }
 }

@@ -13,21 +13,19 @@ public static class ViewShake
     /// <summary>Back-and-forth movements per second.</summary>
     public const float Frequency = 40f;
 
-    private static float _startedAt = float.NegativeInfinity;
-
-    static ViewShake() => EngineReset.Resetting += static () => _startedAt = float.NegativeInfinity;
+    private static readonly RunLocal<State> Current = new(static () => new State());
 
     /// <summary>Starts a shake now, or restarts the one running.</summary>
-    public static void Start() => _startedAt = Time.unscaledTime;
+    public static void Start() => Current.Value.StartedAt = Time.unscaledTime;
 
-    public static bool isShaking => Time.unscaledTime - _startedAt < DurationSeconds;
+    public static bool isShaking => Time.unscaledTime - Current.Value.StartedAt < DurationSeconds;
 
     /// <summary>The current offset of the view in pixels; zero when no shake runs.</summary>
     public static Vector2 OffsetPixels
     {
         get
         {
-            var age = Time.unscaledTime - _startedAt;
+            var age = Time.unscaledTime - Current.Value.StartedAt;
             if (age < 0f || age >= DurationSeconds)
             {
                 return Vector2.Zero;
@@ -36,5 +34,10 @@ public static class ViewShake
             var phase = age * Frequency * 2f * MathF.PI;
             return new Vector2(MathF.Sin(phase), MathF.Cos(phase * 1.3f)) * (AmplitudePixels * fade);
         }
+    }
+
+    private sealed class State
+    {
+        public float StartedAt = float.NegativeInfinity;
     }
 }

@@ -80,11 +80,11 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Runs the routine up to its first yield now, then resumes it once per frame after Update.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => Run.Current.Coroutines.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? routine) => Runtime.Coroutines.Stop(routine);
+    public void StopCoroutine(Coroutine? routine) => Run.Current.Coroutines.Stop(routine);
 
-    public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
+    public void StopAllCoroutines() => Run.Current.Coroutines.StopAll(this);
 
     /// <summary>
     /// Calls <paramref name="action"/> once <paramref name="seconds"/> of game time (or of real time, which a time
@@ -93,14 +93,14 @@ public abstract class Component : EngineObject
     /// nothing when the action is a cached delegate.
     /// </summary>
     public DelayedCall CallLater(float seconds, Action action, bool realTime = false)
-        => Runtime.DelayedCalls.Start(this, seconds, action, realTime, afterNextFrame: false);
+        => Run.Current.DelayedCalls.Start(this, seconds, action, realTime, afterNextFrame: false);
 
     /// <summary>As <see cref="CallLater"/>, with the seconds counted from the next frame on.</summary>
     public DelayedCall CallAfterNextFrame(float seconds, Action action, bool realTime = false)
-        => Runtime.DelayedCalls.Start(this, seconds, action, realTime, afterNextFrame: true);
+        => Run.Current.DelayedCalls.Start(this, seconds, action, realTime, afterNextFrame: true);
 
     /// <summary>Queues a text for the named method of the components of the active object named <paramref name="objectName"/>, delivered between frames.</summary>
-    public void SendMessage(string objectName, string methodName, string text) => Runtime.Messages.Send(objectName, methodName, text);
+    public void SendMessage(string objectName, string methodName, string text) => Run.Current.Messages.Send(objectName, methodName, text);
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -18,7 +18,7 @@ public abstract class EngineObject
         {
             return;
         }
-        Runtime.QueueDestroy(obj);
+        Run.Current.QueueDestroy(obj);
     }
 
     /// <summary>Keeps a root object (or the root of the given object) alive across scene loads.</summary>
@@ -26,7 +26,7 @@ public abstract class EngineObject
     {
         var go = obj as GameObject ?? (obj as Component)?.gameObject
             ?? throw new ArgumentException("DontDestroyOnLoad needs a GameObject or Component", nameof(obj));
-        Runtime.MakePersistent(go.transform.root.gameObject);
+        Run.Current.MakePersistent(go.transform.root.gameObject);
     }
 
     public static GameObject Instantiate(GameObject original, Transform? parent = null)
@@ -44,7 +44,7 @@ public abstract class EngineObject
     /// <summary>First component of type T in hierarchy order (scenes in load order, roots in order, depth first).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in Runtime.AllObjects())
+        foreach (var go in Run.Current.AllObjects())
         {
             if (!includeInactive && !go.activeInHierarchy)
             {
@@ -62,7 +62,7 @@ public abstract class EngineObject
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
-        foreach (var go in Runtime.AllObjects())
+        foreach (var go in Run.Current.AllObjects())
         {
             if (!includeInactive && !go.activeInHierarchy)
             {

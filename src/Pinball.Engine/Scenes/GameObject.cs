@@ -17,7 +17,7 @@ public sealed class GameObject : EngineObject
         transform = new Transform();
         transform.Attach(this);
         _components.Add(transform);
-        Runtime.RegisterNew(this);
+        Run.Current.RegisterNew(this);
     }
 
     public Transform transform { get; }
@@ -210,9 +210,9 @@ public sealed class GameObject : EngineObject
     {
         if (nameOrPath.Contains('/'))
         {
-            return Runtime.FindByPath(nameOrPath.TrimStart('/'));
+            return Run.Current.FindByPath(nameOrPath.TrimStart('/'));
         }
-        foreach (var go in Runtime.AllObjects())
+        foreach (var go in Run.Current.AllObjects())
         {
             if (go.name == nameOrPath && go.activeInHierarchy)
             {
@@ -226,7 +226,7 @@ public sealed class GameObject : EngineObject
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var go in Runtime.AllObjects())
+        foreach (var go in Run.Current.AllObjects())
         {
             if (go.tag == tag && go.activeInHierarchy)
             {

@@ -99,7 +99,7 @@ internal static class Lifecycle
     /// </summary>
     public static void HierarchyActivationChanged(GameObject go, bool active)
     {
-        if (Runtime.IsLoading(go))
+        if (Run.Current.IsLoading(go))
         {
             return;
         }
@@ -181,11 +181,10 @@ internal static class Lifecycle
             {
                 Disable(c);
             }
-            Runtime.Coroutines.StopAll(c);
-            Runtime.DelayedCalls.StopAll(c);
+            Run.Current.Coroutines.StopAll(c);
+            Run.Current.DelayedCalls.StopAll(c);
         }
         ScratchList<Component>.Return(components);
-        Runtime.RaiseDeactivated(go);
         var children = ScratchList<Transform>.Rent(go.transform.Children);
         foreach (var child in children)
         {
@@ -210,19 +209,19 @@ internal static class Lifecycle
         }
         if (c.Started)
         {
-            Runtime.RegisterHooks(c);
+            Run.Current.RegisterHooks(c);
         }
         else if (!c.StartQueued)
         {
             c.StartQueued = true;
-            Runtime.PendingStarts.Add(c);
+            Run.Current.PendingStarts.Add(c);
         }
     }
 
     public static void Disable(Component c)
     {
         c.Live = false;
-        Runtime.UnregisterHooks(c);
+        Run.Current.UnregisterHooks(c);
         if (HookTable.Overrides(c, Hook.OnDisable))
         {
             Guard(c, Hook.OnDisable, static x => x.OnDisable());
@@ -232,7 +231,7 @@ internal static class Lifecycle
     /// <summary>Runs Start for components that became live since the last call, then lets them receive per-frame hooks.</summary>
     public static void RunPendingStarts()
     {
-        var pending = Runtime.PendingStarts;
+        var pending = Run.Current.PendingStarts;
         while (pending.Count > 0)
         {
             var batch = ScratchList<Component>.Rent(pending);
@@ -251,7 +250,7 @@ internal static class Lifecycle
                 }
                 if (c.Live)
                 {
-                    Runtime.RegisterHooks(c);
+                    Run.Current.RegisterHooks(c);
                 }
             }
             ScratchList<Component>.Return(batch);
@@ -269,14 +268,13 @@ internal static class Lifecycle
         {
             Disable(c);
         }
-        Runtime.Coroutines.StopAll(c);
-        Runtime.DelayedCalls.StopAll(c);
+        Run.Current.Coroutines.StopAll(c);
+        Run.Current.DelayedCalls.StopAll(c);
         if (c.Awoken && HookTable.Overrides(c, Hook.OnDestroy))
         {
             Guard(c, Hook.OnDestroy, static x => x.OnDestroy());
         }
         c.IsDestroyed = true;
-        Runtime.RaiseComponentDestroyed(c);
     }
 
     public static void DestroyObject(GameObject go)

@@ -20,9 +20,9 @@ internal static class ObjectCloner
         out Dictionary<EngineObject, EngineObject> map)
     {
         map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var target = parent?.gameObject.scene ?? Runtime.ActiveScene ?? original.scene ?? Runtime.Persistent;
+        var target = parent?.gameObject.scene ?? Run.Current.ActiveScene ?? original.scene ?? Run.Current.Persistent;
         GameObject copy;
-        Runtime.BeginLoading(target);
+        Run.Current.BeginLoading(target);
         try
         {
             copy = CopyTree(original, map);
@@ -50,9 +50,9 @@ internal static class ObjectCloner
         }
         finally
         {
-            Runtime.EndLoading();
+            Run.Current.EndLoading();
         }
-        if (copy.activeInHierarchy && !Runtime.Loading)
+        if (copy.activeInHierarchy && !Run.Current.Loading)
         {
             Lifecycle.AwakeNewObjects([copy]);
         }

@@ -34,7 +34,7 @@ internal sealed class SceneBuilder
         var builder = new SceneBuilder(source, scene, new SceneValueReader(assets));
         builder.ReadSettings();
         builder.DefineAssets(assets);
-        Runtime.BeginLoading(scene);
+        Run.Current.BeginLoading(scene);
         try
         {
             if (source.Main.Root.TryGetProperty("objects", out var objects))
@@ -44,7 +44,7 @@ internal sealed class SceneBuilder
         }
         finally
         {
-            Runtime.EndLoading();
+            Run.Current.EndLoading();
         }
         builder.ResolveReferences();
         scene.GetOrAddService(_ => assets);

@@ -1,7 +1,7 @@
 namespace Pinball.Engine;
 
 /// <summary>Advances background scene loads once per frame (after routines, before LateUpdate), one operation at a time.</summary>
-internal sealed class SceneLoadSystem : IFrameSystem
+internal sealed class SceneLoadSystem
 {
     private readonly List<AsyncOperation> _queue = new();
 
@@ -10,10 +10,6 @@ internal sealed class SceneLoadSystem : IFrameSystem
     public void Enqueue(AsyncOperation operation)
     {
         _queue.Add(operation);
-        if (!FrameLoop.FrameSystems.Contains(this))
-        {
-            FrameLoop.FrameSystems.Add(this);
-        }
     }
 
     public void Advance()

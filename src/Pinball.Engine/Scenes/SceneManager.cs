@@ -13,17 +13,15 @@ namespace Pinball.Engine;
 /// </remarks>
 public static class SceneManager
 {
-    private static readonly SceneLoadSystem Loads = new();
+    private static readonly RunLocal<State> Current = new(static () => new State());
     private static string? _scenesFolder;
-    private static BuildList? _buildList;
 
-    static SceneManager()
+    /// <summary>Raised after a scene of this run was loaded and its creation steps ran.</summary>
+    public static event Action<Scene>? sceneLoaded
     {
-        EngineReset.Resetting += Reset;
+        add => Current.Value.Loaded += value;
+        remove => Current.Value.Loaded -= value;
     }
-
-    /// <summary>Raised after a scene was loaded and its creation steps ran.</summary>
-    public static event Action<Scene>? sceneLoaded;
 
     /// <summary>The folder holding the scene files and BuildList.json; "assets/Scenes" next to the executable unless set.</summary>
     public static string ScenesFolder
@@ -32,7 +30,7 @@ public static class SceneManager
         set
         {
             _scenesFolder = value;
-            _buildList = null;
+            Current.Value.BuildList = null;
         }
     }
 
@@ -41,7 +39,7 @@ public static class SceneManager
     public static int sceneCountInBuildSettings => List.Count;
 
     /// <summary>The scene new objects go to; null before any scene exists.</summary>
-    public static Scene? GetActiveScene() => Runtime.ActiveScene;
+    public static Scene? GetActiveScene() => Run.Current.ActiveScene;
 
     /// <summary>Makes a loaded scene the active one; its physics rate becomes the fixed step.</summary>
     public static bool SetActiveScene(Scene scene)
@@ -50,7 +48,7 @@ public static class SceneManager
         {
             return false;
         }
-        Runtime.ActiveScene = scene;
+        Run.Current.ActiveScene = scene;
         Time.fixedDeltaTime = 1f / scene.physicsSettings.fixedRate;
         return true;
     }
@@ -74,7 +72,7 @@ public static class SceneManager
     public static AsyncOperation LoadSceneAsync(int buildIndex)
     {
         var op = new AsyncOperation(GetScenePathByBuildIndex(buildIndex), buildIndex);
-        Loads.Enqueue(op);
+        Run.Current.SceneLoads.Enqueue(op);
         return op;
     }
 
@@ -91,28 +89,33 @@ public static class SceneManager
     /// <summary>Adds a built scene to the loaded ones and makes it active, leaving the others (tests, tools).</summary>
     internal static void Add(Scene built)
     {
-        Runtime.AddScene(built);
+        Run.Current.AddScene(built);
         SetActiveScene(built);
+        if (built.buildIndex >= 0)
+        {
+            Debug.Log("scene {0} loaded (build index {1})", built.name, built.buildIndex);
+        }
         Lifecycle.AwakeNewObjects(built.RootObjects.ToArray());
-        sceneLoaded?.Invoke(built);
+        Current.Value.Loaded?.Invoke(built);
     }
 
     /// <summary>Unloads every scene but the kept objects, then adds the built one.</summary>
     internal static void Replace(Scene built)
     {
-        var persistent = Runtime.Persistent;
-        foreach (var old in Runtime.Scenes.ToArray())
+        var persistent = Run.Current.Persistent;
+        foreach (var old in Run.Current.Scenes.ToArray())
         {
             if (old != persistent)
             {
-                Runtime.DestroySceneObjects(old);
-                Runtime.RemoveScene(old);
+                Run.Current.DestroySceneObjects(old);
+                Run.Current.RemoveScene(old);
             }
         }
         Add(built);
     }
 
-    private static BuildList List => _buildList ??= BuildList.Read(ScenesFolder);
+    // Read once per run, so a run sees one build list even if the file changes under it.
+    private static BuildList List => Current.Value.BuildList ??= BuildList.Read(ScenesFolder);
 
     private static int CheckIndex(int buildIndex)
     {
@@ -135,10 +138,9 @@ public static class SceneManager
         return index;
     }
 
-    private static void Reset()
+    private sealed class State
     {
-        Loads.Clear();
-        _buildList = null;
-        sceneLoaded = null;
+        public BuildList? BuildList;
+        public Action<Scene>? Loaded;
     }
 }

@@ -100,7 +100,7 @@ internal static class SceneReferences
             throw Fail(r, reader, "\"/\" names no object");
         }
         var root = scene.RootObjects.FirstOrDefault(g => g.name == parts[0])
-            ?? Runtime.Scenes.SelectMany(s => s.RootObjects).FirstOrDefault(g => g.name == parts[0] && !g.IsDestroyed)
+            ?? Run.Current.Scenes.SelectMany(s => s.RootObjects).FirstOrDefault(g => g.name == parts[0] && !g.IsDestroyed)
             ?? throw Fail(r, reader, $"unresolved reference '{r.Path}': no root object '{parts[0]}'; roots: "
                 + NearestNames.List(parts[0], scene.RootObjects.Select(g => g.name)));
         var at = root.transform;

@@ -116,7 +116,7 @@ public sealed class Transform : Component
         }
         else
         {
-            (oldScene ?? Runtime.ActiveScene)?.AddRoot(gameObject);
+            (oldScene ?? Run.Current.ActiveScene)?.AddRoot(gameObject);
         }
         if (worldPositionStays)
         {

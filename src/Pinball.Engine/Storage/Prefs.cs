@@ -6,20 +6,21 @@ namespace Pinball.Engine;
 /// <summary>
 /// The player's key-value preferences. Values live in memory; <see cref="Save"/> writes them all as one JSON file,
 /// atomically, so a crash during a save keeps the previous file whole. Until <see cref="Open"/> names a file
-/// (the host does, after the engine reset), the store is memory only and <see cref="Save"/> writes nothing.
+/// (the launcher does, once its host began the run), the store is memory only and <see cref="Save"/> writes nothing.
 /// A key holds one value of one type: reading it as another type gives the default. Main thread only.
 /// </summary>
 public static class Prefs
 {
     public const string DefaultFileName = "prefs.json";
 
-    private static Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
-    private static bool _dirty;
-
-    static Prefs() => EngineReset.Resetting += Reset;
+    private static readonly RunLocal<Store> Current = new(static () => new Store());
 
     /// <summary>The file <see cref="Save"/> writes; empty while the store is memory only.</summary>
-    public static string FilePath { get; private set; } = "";
+    public static string FilePath
+    {
+        get => Current.Value.FilePath;
+        private set => Current.Value.FilePath = value;
+    }
 
     /// <summary>The default file, in the application's data folder.</summary>
     public static string DefaultFilePath => Path.Combine(Application.persistentDataPath, DefaultFileName);
@@ -32,8 +33,8 @@ public static class Prefs
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
-        _values = Load(FilePath);
-        _dirty = false;
+        Current.Value.Values = Load(FilePath);
+        Current.Value.Dirty = false;
     }
 
     public static int GetInt(string key, int defaultValue = 0)
@@ -65,19 +66,19 @@ public static class Prefs
     public static bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
+        return Current.Value.Values.ContainsKey(key);
     }
 
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _dirty |= _values.Remove(key);
+        Current.Value.Dirty |= Current.Value.Values.Remove(key);
     }
 
     public static void DeleteAll()
     {
-        _dirty |= _values.Count > 0;
-        _values.Clear();
+        Current.Value.Dirty |= Current.Value.Values.Count > 0;
+        Current.Value.Values.Clear();
     }
 
     /// <summary>
@@ -92,8 +93,8 @@ public static class Prefs
         }
         try
         {
-            PrefsFile.Write(FilePath, _values);
-            _dirty = false;
+            PrefsFile.Write(FilePath, Current.Value.Values);
+            Current.Value.Dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -104,7 +105,7 @@ public static class Prefs
     /// <summary>Saves only when something changed since the last load or save (the host calls it at quit).</summary>
     public static void SaveIfChanged()
     {
-        if (_dirty)
+        if (Current.Value.Dirty)
         {
             Save();
         }
@@ -113,14 +114,14 @@ public static class Prefs
     private static bool TryGet(string key, PrefKind kind, out PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out value) && value.Kind == kind;
+        return Current.Value.Values.TryGetValue(key, out value) && value.Kind == kind;
     }
 
     private static void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
-        _dirty = true;
+        Current.Value.Values[key] = value;
+        Current.Value.Dirty = true;
     }
 
     private static Dictionary<string, PrefValue> Load(string path)
@@ -168,10 +169,11 @@ public static class Prefs
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
-    internal static void Reset()
+    /// <summary>The run's store: memory only until a file is opened.</summary>
+    private sealed class Store
     {
-        _values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        _dirty = false;
-        FilePath = "";
+        public Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
+        public bool Dirty;
+        public string FilePath = "";
     }
 }

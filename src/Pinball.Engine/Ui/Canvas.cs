@@ -9,8 +9,7 @@ namespace Pinball.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static readonly List<Canvas> LiveCanvases = new();
-    private static long _enableCounter;
+    private static List<Canvas> LiveCanvases => Run.Current.Ui.Canvases;
 
     public Vector2 referenceResolution = new(2048f, 2048f);
     public bool scaleWithScreenSize = true;
@@ -19,11 +18,9 @@ public sealed class Canvas : Component
 
     private long _enabledAt;
 
-    static Canvas() => EngineReset.Resetting += LiveCanvases.Clear;
-
     /// <summary>Screen pixels per canvas unit, for the current screen size.</summary>
     public float scaleFactor => scaleWithScreenSize && referenceResolution.X > 0 && referenceResolution.Y > 0
-        ? ScaleFor(UiScreen.size, referenceResolution, matchWidthOrHeight)
+        ? ScaleFor(Screen.size, referenceResolution, matchWidthOrHeight)
         : 1f;
 
     /// <summary>The canvas rectangle (added on first use when the object has none).</summary>
@@ -39,7 +36,7 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>LiveCanvases canvases, bottom first.</summary>
+    /// <summary>The live canvases of the run, bottom first.</summary>
     public static IReadOnlyList<Canvas> AllInDrawOrder
     {
         get
@@ -63,25 +60,24 @@ public sealed class Canvas : Component
     /// <summary>Screen pixels (origin bottom-left, y up) to canvas-local units (origin at the canvas centre).</summary>
     public Vector2 ScreenToCanvasPosition(Vector2 screen)
     {
-        return (screen - UiScreen.size * 0.5f) / scaleFactor;
+        return (screen - Screen.size * 0.5f) / scaleFactor;
     }
 
     /// <summary>Canvas-local units (origin at the centre) to screen pixels (origin bottom-left, y up).</summary>
     public Vector2 CanvasToScreenPosition(Vector2 canvas)
     {
-        return canvas * scaleFactor + UiScreen.size * 0.5f;
+        return canvas * scaleFactor + Screen.size * 0.5f;
     }
 
     protected internal override void Awake() => UpdatePlacement();
 
     protected internal override void OnEnable()
     {
-        _enabledAt = ++_enableCounter;
+        _enabledAt = Run.Current.Ui.NextEnableOrder();
         if (!LiveCanvases.Contains(this))
         {
             LiveCanvases.Add(this);
         }
-        UiSystem.Install();
     }
 
     protected internal override void OnDisable() => LiveCanvases.Remove(this);
@@ -89,7 +85,7 @@ public sealed class Canvas : Component
     /// <summary>Fits the canvas to the current screen: scale, size and the transform at the screen's centre.</summary>
     internal void UpdatePlacement()
     {
-        var screen = UiScreen.size;
+        var screen = Screen.size;
         var scale = scaleFactor;
         var rt = rectTransform;
         rt.DrivenByCanvas = true;

@@ -18,8 +18,6 @@ namespace Pinball.Engine;
 /// </summary>
 public sealed class EventSystem
 {
-    private static EventSystem? _current;
-
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<RaycastResult> _hits = new();
     private readonly HashSet<int> _seen = new();
@@ -29,7 +27,7 @@ public sealed class EventSystem
     private GameObject? _selected;
 
     /// <summary>The engine's one event system (a new one for each run, see <see cref="inputForNewRuns"/>).</summary>
-    public static EventSystem current => _current ??= new EventSystem { input = inputForNewRuns?.Invoke() };
+    public static EventSystem current => Run.Current.Ui.Events;
 
     /// <summary>
     /// Makes the input of each run's event system: the window host sets it once to an adapter over its input,
@@ -283,8 +281,6 @@ public sealed class EventSystem
         var next = at < 0 ? (step > 0 ? 0 : all.Count - 1) : ((at + step) % all.Count + all.Count) % all.Count;
         all[next].Select();
     }
-
-    internal static void Reset() => _current = null;
 
     private static readonly IUiInput NoInput = new ScriptedUiInput { hovering = false };
 }

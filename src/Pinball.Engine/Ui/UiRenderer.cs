@@ -10,7 +10,7 @@ namespace Pinball.Engine;
 /// colour lands premultiplied, so composite such a target with (one, one minus source alpha). Graphics under a
 /// <see cref="RectMask2D"/> are clipped with the scissor to the mask's screen rectangle.
 /// </summary>
-internal sealed class UiRenderer : IOverlayPass
+internal sealed class UiRenderer
 {
     public static readonly UiRenderer Instance = new();
 
@@ -23,13 +23,9 @@ internal sealed class UiRenderer : IOverlayPass
     private Rect? _scissor;
     private int _screenHeight;
 
-    /// <summary>After the window host's other screen-space passes that sit under the UI (none yet), before debug overlays.</summary>
-    public int Order => 100;
-
     public void Draw(int renderWidth, int renderHeight)
     {
-        UiScreen.width = renderWidth;
-        UiScreen.height = renderHeight;
+        Screen.SetResolution(renderWidth, renderHeight);
         _screenHeight = renderHeight;
         UiSystem.LayoutAll();
         PrepareFonts();

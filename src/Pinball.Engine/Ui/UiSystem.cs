@@ -1,39 +1,42 @@
 namespace Pinball.Engine;
 
 /// <summary>
-/// The UI's step of the frame loop: fits every canvas to the screen, lays out the rectangles, then delivers the
-/// frame's UI events. Installed, with the UI's overlay pass, when the first canvas is enabled in a run.
+/// The UI of one run and its step of the frame loop: fits every live canvas to the screen, lays out the
+/// rectangles, then delivers the frame's UI events. A run without a canvas skips both.
 /// </summary>
-internal sealed class UiSystem : IFrameSystem
+internal sealed class UiSystem
 {
-    private static readonly UiSystem Instance = new();
+    private static readonly List<Canvas> Placing = new();
+    private static readonly List<RectTransform> Rects = new();
 
-    static UiSystem() => EngineReset.Resetting += OnReset;
+    private EventSystem? _events;
+    private long _enableCounter;
 
-    public static void Install()
-    {
-        if (!FrameLoop.FrameSystems.Contains(Instance))
-        {
-            FrameLoop.FrameSystems.Add(Instance);
-        }
-        OverlayPasses.Add(UiRenderer.Instance);
-    }
+    /// <summary>The enabled canvases, in no particular order (<see cref="Canvas.AllInDrawOrder"/> sorts them).</summary>
+    public readonly List<Canvas> Canvases = new();
+
+    /// <summary>The run's event system, made on first use with the input the host asked for.</summary>
+    public EventSystem Events => _events ??= new EventSystem { input = EventSystem.inputForNewRuns?.Invoke() };
+
+    /// <summary>Ties of sorting order go to the canvas enabled later.</summary>
+    public long NextEnableOrder() => ++_enableCounter;
 
     public void Advance()
     {
+        if (Canvases.Count == 0)
+        {
+            return;
+        }
         LayoutAll();
-        EventSystem.current.Process();
+        Events.Process();
     }
-
-    private static readonly List<Canvas> Canvases = new();
-    private static readonly List<RectTransform> Rects = new();
 
     /// <summary>Places every live canvas and lays out its rectangles from the top down.</summary>
     public static void LayoutAll()
     {
-        Canvases.Clear();
-        Canvases.AddRange(Canvas.AllInDrawOrder);
-        foreach (var canvas in Canvases)
+        Placing.Clear();
+        Placing.AddRange(Canvas.AllInDrawOrder);
+        foreach (var canvas in Placing)
         {
             canvas.UpdatePlacement();
             Rects.Clear();
@@ -43,11 +46,5 @@ internal sealed class UiSystem : IFrameSystem
                 rt.Apply();
             }
         }
-    }
-
-    private static void OnReset()
-    {
-        EventSystem.Reset();
-        UiScreen.Reset();
     }
 }

@@ -32,7 +32,7 @@ public sealed class CanvasHelper : Component
     public static DeviceOrientation CurrentOrientation => DeviceOrientation.Unknown;
 
     /// <summary>The device's safe area in pixels (origin bottom left); the desktop's is the whole screen.</summary>
-    public static Rect SafeArea => new(0f, 0f, UiScreen.width, UiScreen.height);
+    public static Rect SafeArea => new(0f, 0f, Screen.width, Screen.height);
 
     /// <summary>A run starts without the helpers and screen values of an earlier one.</summary>
     public static void ResetShared()
@@ -94,7 +94,7 @@ public sealed class CanvasHelper : Component
         if (!screenChangeVarsInitialized)
         {
             lastOrientation = CurrentOrientation;
-            lastResolution = UiScreen.size;
+            lastResolution = Screen.size;
             lastSafeArea = SafeArea.size;
             screenChangeVarsInitialized = true;
         }
@@ -120,7 +120,7 @@ public sealed class CanvasHelper : Component
                 SafeAreaChanged();
             }
         }
-        else if (UiScreen.size != lastResolution)
+        else if (Screen.size != lastResolution)
         {
             ResolutionChanged();
         }
@@ -136,7 +136,7 @@ public sealed class CanvasHelper : Component
             return;
         }
         var safe = SafeArea;
-        var size = UiScreen.size;
+        var size = Screen.size;
         safeAreaTransform.anchorMin = new Vector2(safe.x / size.X, safe.y / size.Y);
         safeAreaTransform.anchorMax = new Vector2((safe.x + safe.width) / size.X, (safe.y + safe.height) / size.Y);
     }
@@ -144,7 +144,7 @@ public sealed class CanvasHelper : Component
     private static void OrientationChanged()
     {
         lastOrientation = CurrentOrientation;
-        lastResolution = UiScreen.size;
+        lastResolution = Screen.size;
         isLandscape = lastOrientation is DeviceOrientation.LandscapeLeft or DeviceOrientation.LandscapeRight;
         onOrientationChange?.Invoke();
     }
@@ -161,7 +161,7 @@ public sealed class CanvasHelper : Component
 
     private static void ResolutionChanged()
     {
-        var size = UiScreen.size;
+        var size = Screen.size;
         if (size == lastResolution)
         {
             return;

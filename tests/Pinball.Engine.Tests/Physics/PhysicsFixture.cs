@@ -9,8 +9,8 @@ internal sealed class PhysicsFixture
         Scene = new Scene("PhysicsTest");
         Scene.physicsSettings.fixedRate = rate;
         Scene.physicsSettings.gravity = gravity ?? Vector3.Zero;
-        Runtime.AddScene(Scene);
-        Runtime.ActiveScene = Scene;
+        Run.Current.AddScene(Scene);
+        Run.Current.ActiveScene = Scene;
         World = PhysicsWorld.For(Scene);
         // One fixed step per frame, so a test can reason step by step.
         Host.FrameTime = Time.fixedDeltaTime;

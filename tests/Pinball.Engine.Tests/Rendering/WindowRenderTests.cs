@@ -105,8 +105,7 @@ public sealed class WindowRenderTests
     /// <summary>The second camera's texture in a UI raw image in the top-left corner, as the game shows a close-up.</summary>
     private static void ShowInTopLeftCorner(RenderTexture texture)
     {
-        UiScreen.width = Size;
-        UiScreen.height = Size;
+        Screen.SetResolution(Size, Size);
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<RectTransform>();
         var canvas = canvasObject.AddComponent<Canvas>();

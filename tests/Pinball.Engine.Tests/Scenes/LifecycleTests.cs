@@ -68,11 +68,11 @@ public sealed class LifecycleTests
     private static void Load(Action build)
     {
         var scene = new Scene("Test");
-        Runtime.AddScene(scene);
-        Runtime.ActiveScene = scene;
-        Runtime.BeginLoading(scene);
+        Run.Current.AddScene(scene);
+        Run.Current.ActiveScene = scene;
+        Run.Current.BeginLoading(scene);
         build();
-        Runtime.EndLoading();
+        Run.Current.EndLoading();
         Lifecycle.AwakeNewObjects(scene.RootObjects);
     }
 
@@ -202,8 +202,8 @@ public sealed class LifecycleTests
     [MemberData(nameof(Scenarios))]
     public void Hook_order(string scenario, Action<HeadlessHost> script, string[] expected)
     {
-        Log.Clear();
         var host = new HeadlessHost();
+        Log.Clear();
 
         script(host);
 
@@ -213,8 +213,8 @@ public sealed class LifecycleTests
     [Fact]
     public void Runtime_object_awakes_at_once_and_starts_before_its_first_update()
     {
-        Log.Clear();
         var host = new HeadlessHost();
+        Log.Clear();
         var go = new GameObject("A");
         Add(go, "a");
         host.Step(2);
@@ -224,19 +224,19 @@ public sealed class LifecycleTests
     [Fact]
     public void Loaded_inactive_object_awakes_when_first_activated_and_deactivation_disables_subtree()
     {
-        Log.Clear();
         var host = new HeadlessHost();
+        Log.Clear();
         var scene = new Scene("Test");
-        Runtime.AddScene(scene);
-        Runtime.ActiveScene = scene;
-        Runtime.BeginLoading(scene);
+        Run.Current.AddScene(scene);
+        Run.Current.ActiveScene = scene;
+        Run.Current.BeginLoading(scene);
         var parent = new GameObject("P");
         var child = new GameObject("C");
         child.transform.SetParent(parent.transform);
         Add(parent, "p");
         Add(child, "c");
         child.SetActive(false);
-        Runtime.EndLoading();
+        Run.Current.EndLoading();
         Lifecycle.AwakeNewObjects(scene.RootObjects);
         Assert.Equal(["p.Awake", "p.OnEnable"], Log);
 
@@ -257,16 +257,16 @@ public sealed class LifecycleTests
     [Fact]
     public void Execution_order_moves_creation_step_first_and_destroy_waits_for_frame_end()
     {
-        Log.Clear();
         var host = new HeadlessHost();
+        Log.Clear();
         var scene = new Scene("Test");
-        Runtime.AddScene(scene);
-        Runtime.ActiveScene = scene;
-        Runtime.BeginLoading(scene);
+        Run.Current.AddScene(scene);
+        Run.Current.ActiveScene = scene;
+        Run.Current.BeginLoading(scene);
         var a = new GameObject("A");
         Add(a, "a");
         new GameObject("B").AddComponent<Early>();
-        Runtime.EndLoading();
+        Run.Current.EndLoading();
         Lifecycle.AwakeNewObjects(scene.RootObjects);
         Assert.Equal(["Early.Awake", "a.Awake", "a.OnEnable"], Log);
 

@@ -4,9 +4,11 @@ namespace Pinball.Engine.Tests.Scenes;
 
 public sealed class SceneLoaderErrorTests
 {
+    private readonly HeadlessHost _host;
+
     public SceneLoaderErrorTests()
     {
-        _ = new HeadlessHost();
+        _host = new HeadlessHost();
         Log.Clear();
     }
 
@@ -98,7 +100,7 @@ public sealed class SceneLoaderErrorTests
     {
         SceneLoader.LoadText("""{ "objects": [{ "name": "Old", "components": [{ "type": "Probe", "label": "old" }] }] }""");
         var before = SceneManager.GetActiveScene();
-        var scenes = Runtime.Scenes.Count;
+        var scenes = Run.Current.Scenes.Count;
         Log.Clear();
 
         Assert.Throws<SceneFileException>(() => SceneLoader.LoadText("""
@@ -110,11 +112,11 @@ public sealed class SceneLoaderErrorTests
             """));
 
         Assert.Empty(Log);
-        Assert.Equal(scenes, Runtime.Scenes.Count);
+        Assert.Equal(scenes, Run.Current.Scenes.Count);
         Assert.Same(before, SceneManager.GetActiveScene());
         Assert.Equal(["old"], EngineObject.FindObjectsOfType<Probe>(includeInactive: true).Select(p => p.label));
         Assert.Null(GameObject.Find("New"));
-        new HeadlessHost().Step(2);
+        _host.Step(2);
         Assert.Empty(Log);
     }
 

@@ -131,7 +131,7 @@ public sealed class SceneLoaderTests
         Assert.Equal((1, "lamp", "Lamp"), (plain.count, plain.title, plain.tag));
         Assert.Same(Get<Gadget>("/Lamp/Bulb"), plain.peer);
 
-        var red = Runtime.Scenes[0].RootObjects.Single(g => g.name == "Red");
+        var red = Run.Current.Scenes[0].RootObjects.Single(g => g.name == "Red");
         var redGadget = red.GetComponent<Gadget>()!;
         Assert.False(red.activeSelf);
         Assert.Equal((5, "lamp"), (redGadget.count, redGadget.title));

@@ -15,7 +15,7 @@ public sealed class PrefsTests : IDisposable
     public void Dispose()
     {
         PrefsFile.BeforeReplace = null;
-        Prefs.Reset();
+        Run.Begin();
         _log.Dispose();
         _dir.Dispose();
     }

@@ -17,8 +17,7 @@ public sealed class GalleryScreenshotTests(ITestOutputHelper output)
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            UiScreen.width = Raylib.GetRenderWidth();
-            UiScreen.height = Raylib.GetRenderHeight();
+            Screen.SetResolution(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var gallery = new GameObject("Gallery").AddComponent<UiGallery>();
             host.Step(30);
             var image = Capture(Path.Combine(AppContext.BaseDirectory, "ui-gallery.png"));

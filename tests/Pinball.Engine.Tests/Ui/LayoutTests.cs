@@ -40,8 +40,7 @@ public sealed class LayoutTests
     public void Rectangles_land_where_anchors_pivot_offsets_and_scale_put_them(int width, int height, float match, float scale, float cw, float ch)
     {
         _ = new HeadlessHost();
-        UiScreen.width = width;
-        UiScreen.height = height;
+        Screen.SetResolution(width, height);
         var go = new GameObject("Canvas");
         var canvas = go.AddComponent<Canvas>();
         canvas.matchWidthOrHeight = match;
@@ -91,8 +90,7 @@ public sealed class LayoutTests
         ui.Frame();
         AssertRect(Rect.MinMax(400, 0, 800, 600), panel.WorldRect());
 
-        UiScreen.width = 1000;
-        UiScreen.height = 500;
+        Screen.SetResolution(1000, 500);
         ui.Frame();
         AssertRect(Rect.MinMax(500, 0, 1000, 500), panel.WorldRect());
     }

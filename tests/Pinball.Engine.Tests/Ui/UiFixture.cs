@@ -9,8 +9,7 @@ internal sealed class UiFixture
 
     public UiFixture(int width = 800, int height = 600)
     {
-        UiScreen.width = width;
-        UiScreen.height = height;
+        Screen.SetResolution(width, height);
         EventSystem.current.input = Input;
         Host.BeforeFrame += _ => { };
         Canvas = NewCanvas("Canvas", 0);
@@ -21,7 +20,7 @@ internal sealed class UiFixture
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
-        canvas.referenceResolution = UiScreen.size;
+        canvas.referenceResolution = Screen.size;
         canvas.sortingOrder = sortingOrder;
         canvas.UpdatePlacement();
         return canvas;

@@ -13,7 +13,7 @@ public sealed class UiRendererTests
         var target = Raylib.LoadRenderTexture(64, 64);
         try
         {
-            UiScreen.width = UiScreen.height = 64;
+            Screen.SetResolution(64, 64);
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
             canvas.referenceResolution = new Vector2(64, 64);
             var veil = UiFixture.ImageBox(canvas.transform, "Veil", Vector2.Zero, new(64, 64));

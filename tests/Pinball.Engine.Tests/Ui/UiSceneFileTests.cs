@@ -6,8 +6,7 @@ public sealed class UiSceneFileTests
     public void A_screen_written_as_a_scene_file_gets_its_rectangles_fonts_sprites_and_tints()
     {
         _ = new HeadlessHost();
-        UiScreen.width = 1024;
-        UiScreen.height = 2048;
+        Screen.SetResolution(1024, 2048);
         SceneLoader.LoadText("""
             {
               "objects": [

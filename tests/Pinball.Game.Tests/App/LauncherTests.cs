@@ -14,8 +14,9 @@ public sealed class LauncherTests
             var code = Launcher.Launch(new LaunchOptions { Headless = true, Frames = 30, DataDir = dir, Seed = 1 });
 
             Assert.Equal(0, code);
-            Assert.Equal(1, SceneManager.GetActiveScene()?.buildIndex);
-            Assert.True(File.Exists(Path.Combine(dir, "pinball.log")));
+            var log = File.ReadAllText(Path.Combine(dir, "pinball.log"));
+            Assert.Contains("(build index 0)", log);
+            Assert.Contains("(build index 1)", log);
         }
         finally
         {
@@ -30,7 +31,7 @@ public sealed class LauncherTests
         try
         {
             var report = Path.Combine(dir, "out", "report.json");
-            var code = Launcher.Launch(new LaunchOptions { Headless = true, Autoplay = true, Duration = 20f, Report = report, DataDir = dir, Seed = 2 });
+            var code = Launcher.Launch(new LaunchOptions { Headless = true, Autoplay = true, Duration = 20f, Report = report, DataDir = dir, Seed = 1 });
 
             Assert.Equal(0, code);
             var text = File.ReadAllText(report);

@@ -40,24 +40,21 @@ public sealed class CanvasHelperTests
 
         try
         {
-            UiScreen.width = 1600;
-            UiScreen.height = 900;
+            Screen.SetResolution(1600, 900);
             host.Step(2);
             Assert.Equal(1, changes);
             Assert.True(CanvasHelper.isLandscape);
 
             EngineObject.Destroy(GameObject.Find("First")!);
             host.Step();
-            UiScreen.width = UiScreen.DefaultWidth;
-            UiScreen.height = UiScreen.DefaultHeight;
+            Screen.SetResolution(Screen.DefaultWidth, Screen.DefaultHeight);
             host.Step(2);
             Assert.Equal(2, changes);
             Assert.False(CanvasHelper.isLandscape);
         }
         finally
         {
-            UiScreen.width = UiScreen.DefaultWidth;
-            UiScreen.height = UiScreen.DefaultHeight;
+            Screen.SetResolution(Screen.DefaultWidth, Screen.DefaultHeight);
         }
     }
 }

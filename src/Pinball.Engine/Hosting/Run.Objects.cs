@@ -1,71 +1,38 @@
 namespace Pinball.Engine;
 
-/// <summary>
-/// The engine's one live world: loaded scenes, the per-frame hook lists, pending starts, the destroy queue,
-/// routines and messages. Everything runs on the main thread; hosts reset it when they start.
-/// </summary>
-internal static class Runtime
+// The run's objects: loaded scenes, the per-frame hook lists, pending starts and the destroy queue.
+internal sealed partial class Run
 {
-    private static readonly List<Scene> LoadedScenes = new();
-    private static readonly List<EngineObject> DestroyQueue = new();
-    private static readonly HashSet<EngineObject> DestroyQueued = new(ReferenceEqualityComparer.Instance);
-    private static Scene? _persistent;
-    private static Scene? _loadingTarget;
-    private static int _loadingDepth;
+    private readonly List<Scene> _scenes = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly HashSet<EngineObject> _destroyQueued = new(ReferenceEqualityComparer.Instance);
+    private Scene? _persistent;
+    private Scene? _loadingTarget;
+    private int _loadingDepth;
 
-    public static readonly HookList FixedUpdates = new();
-    public static readonly HookList Updates = new();
-    public static readonly HookList LateUpdates = new();
-    public static readonly List<Component> PendingStarts = new();
-    public static readonly CoroutineScheduler Coroutines = new();
-    public static readonly DelayedCallScheduler DelayedCalls = new();
-    public static readonly MessageQueue Messages = new();
+    public readonly HookList FixedUpdates = new();
+    public readonly HookList Updates = new();
+    public readonly HookList LateUpdates = new();
+    public readonly List<Component> PendingStarts = new();
 
-    /// <summary>Raised when an object stops being active in the hierarchy (physics ends its overlaps).</summary>
-    public static event Action<GameObject>? Deactivated;
-    /// <summary>Raised when a component is destroyed (physics removes its body).</summary>
-    public static event Action<Component>? ComponentDestroyed;
+    public Scene? ActiveScene { get; set; }
 
-    public static Scene? ActiveScene { get; set; }
+    public IReadOnlyList<Scene> Scenes => _scenes;
 
-    public static IReadOnlyList<Scene> Scenes => LoadedScenes;
-
-    /// <summary>Drops every scene, object, routine and message; the start of a new run.</summary>
-    public static void Reset()
+    public void AddScene(Scene scene)
     {
-        LoadedScenes.Clear();
-        DestroyQueue.Clear();
-        DestroyQueued.Clear();
-        FixedUpdates.Clear();
-        Updates.Clear();
-        LateUpdates.Clear();
-        PendingStarts.Clear();
-        Coroutines.Clear();
-        DelayedCalls.Clear();
-        Messages.Clear();
-        _persistent = null;
-        _loadingTarget = null;
-        _loadingDepth = 0;
-        ActiveScene = null;
-        Deactivated = null;
-        ComponentDestroyed = null;
-        Time.Reset();
-    }
-
-    public static void AddScene(Scene scene)
-    {
-        if (!LoadedScenes.Contains(scene))
+        if (!_scenes.Contains(scene))
         {
             // The persistent scene stays last, so hierarchy order lists the loaded scene's objects first.
-            var at = _persistent is not null && LoadedScenes.Contains(_persistent) ? LoadedScenes.IndexOf(_persistent) : LoadedScenes.Count;
-            LoadedScenes.Insert(at, scene);
+            var at = _persistent is not null && _scenes.Contains(_persistent) ? _scenes.IndexOf(_persistent) : _scenes.Count;
+            _scenes.Insert(at, scene);
         }
         scene.isLoaded = true;
     }
 
-    public static void RemoveScene(Scene scene)
+    public void RemoveScene(Scene scene)
     {
-        LoadedScenes.Remove(scene);
+        _scenes.Remove(scene);
         scene.isLoaded = false;
         if (ActiveScene == scene)
         {
@@ -73,7 +40,7 @@ internal static class Runtime
         }
     }
 
-    public static Scene Persistent
+    public Scene Persistent
     {
         get
         {
@@ -87,13 +54,13 @@ internal static class Runtime
     }
 
     /// <summary>Objects created between <see cref="BeginLoading"/> and <see cref="EndLoading"/> wait for their creation step.</summary>
-    public static void BeginLoading(Scene target)
+    public void BeginLoading(Scene target)
     {
         _loadingDepth++;
         _loadingTarget = target;
     }
 
-    public static void EndLoading()
+    public void EndLoading()
     {
         _loadingDepth = Math.Max(0, _loadingDepth - 1);
         if (_loadingDepth == 0)
@@ -102,11 +69,11 @@ internal static class Runtime
         }
     }
 
-    public static bool Loading => _loadingDepth > 0;
+    public bool Loading => _loadingDepth > 0;
 
-    public static bool IsLoading(GameObject go) => _loadingDepth > 0 && !go.Awakened;
+    public bool IsLoading(GameObject go) => _loadingDepth > 0 && !go.Awakened;
 
-    public static void RegisterNew(GameObject go)
+    public void RegisterNew(GameObject go)
     {
         var target = _loadingTarget ?? ActiveScene ?? CreateDefaultScene();
         target.AddRoot(go);
@@ -116,7 +83,7 @@ internal static class Runtime
         }
     }
 
-    private static Scene CreateDefaultScene()
+    private Scene CreateDefaultScene()
     {
         var scene = new Scene("Untitled");
         AddScene(scene);
@@ -124,7 +91,7 @@ internal static class Runtime
         return scene;
     }
 
-    public static void MakePersistent(GameObject root)
+    public void MakePersistent(GameObject root)
     {
         var from = root.scene;
         if (from == Persistent)
@@ -136,11 +103,11 @@ internal static class Runtime
     }
 
     /// <summary>Every object in hierarchy order: scenes in load order, roots in order, depth first.</summary>
-    public static IEnumerable<GameObject> AllObjects()
+    public IEnumerable<GameObject> AllObjects()
     {
-        for (var s = 0; s < LoadedScenes.Count; s++)
+        for (var s = 0; s < _scenes.Count; s++)
         {
-            var roots = LoadedScenes[s].RootObjects;
+            var roots = _scenes[s].RootObjects;
             for (var r = 0; r < roots.Count; r++)
             {
                 foreach (var go in DepthFirst(roots[r]))
@@ -151,7 +118,7 @@ internal static class Runtime
         }
     }
 
-    private static IEnumerable<GameObject> DepthFirst(GameObject go)
+    private IEnumerable<GameObject> DepthFirst(GameObject go)
     {
         if (go.IsDestroyed)
         {
@@ -168,10 +135,10 @@ internal static class Runtime
         }
     }
 
-    public static GameObject? FindByPath(string path)
+    public GameObject? FindByPath(string path)
     {
         var parts = path.Split('/', 2);
-        foreach (var scene in LoadedScenes)
+        foreach (var scene in _scenes)
         {
             foreach (var root in scene.RootObjects)
             {
@@ -193,7 +160,7 @@ internal static class Runtime
         return null;
     }
 
-    public static void RegisterHooks(Component c)
+    public void RegisterHooks(Component c)
     {
         var hooks = HookTable.Of(c.GetType());
         if ((hooks & Hook.FixedUpdate) != 0)
@@ -210,7 +177,7 @@ internal static class Runtime
         }
     }
 
-    public static void UnregisterHooks(Component c)
+    public void UnregisterHooks(Component c)
     {
         var hooks = HookTable.Of(c.GetType());
         if ((hooks & Hook.FixedUpdate) != 0)
@@ -227,24 +194,24 @@ internal static class Runtime
         }
     }
 
-    public static void QueueDestroy(EngineObject obj)
+    public void QueueDestroy(EngineObject obj)
     {
         if (obj is Transform)
         {
             throw new InvalidOperationException("A Transform cannot be destroyed on its own; destroy its GameObject");
         }
-        if (!obj.IsDestroyed && DestroyQueued.Add(obj))
+        if (!obj.IsDestroyed && _destroyQueued.Add(obj))
         {
-            DestroyQueue.Add(obj);
+            _destroyQueue.Add(obj);
         }
     }
 
     /// <summary>Destroys what was destroyed this frame; objects destroyed by OnDestroy go in the same pass.</summary>
-    public static void FlushDestroyed()
+    public void FlushDestroyed()
     {
-        for (var i = 0; i < DestroyQueue.Count; i++)
+        for (var i = 0; i < _destroyQueue.Count; i++)
         {
-            switch (DestroyQueue[i])
+            switch (_destroyQueue[i])
             {
                 case GameObject go:
                     Lifecycle.DestroyObject(go);
@@ -258,12 +225,12 @@ internal static class Runtime
                     break;
             }
         }
-        DestroyQueue.Clear();
-        DestroyQueued.Clear();
+        _destroyQueue.Clear();
+        _destroyQueued.Clear();
     }
 
     /// <summary>Destroys every object of a scene at once (scene unload).</summary>
-    public static void DestroySceneObjects(Scene scene)
+    public void DestroySceneObjects(Scene scene)
     {
         foreach (var root in scene.RootObjects.ToArray())
         {
@@ -271,11 +238,8 @@ internal static class Runtime
         }
     }
 
-    public static void RaiseDeactivated(GameObject go) => Deactivated?.Invoke(go);
-    public static void RaiseComponentDestroyed(Component c) => ComponentDestroyed?.Invoke(c);
-
     /// <summary>Calls a broadcast hook (pause, focus, quit) on every live component that overrides it.</summary>
-    public static void Broadcast(Hook hook, Action<Component> call)
+    public void Broadcast(Hook hook, Action<Component> call)
     {
         foreach (var go in AllObjects().ToArray())
         {
