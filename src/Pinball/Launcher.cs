@@ -5,6 +5,9 @@ namespace Pinball.App;
 /// <summary>Prepares the data folder, the log and the random source, picks a host and runs the game in it.</summary>
 public static class Launcher
 {
+    /// <summary>Raised after a headless run's last frame, while its objects still exist (tests look at the run there).</summary>
+    internal static event Action? HeadlessRunFinishing;
+
     public static int Launch(LaunchOptions options)
     {
         try
@@ -54,6 +57,7 @@ public static class Launcher
         finally
         {
             Console.CancelKeyPress -= OnCancel;
+            HeadlessRunFinishing?.Invoke();
             host.Quit();
         }
         WriteReport(options, recorder);

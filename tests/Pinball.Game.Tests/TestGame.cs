@@ -5,15 +5,13 @@ using Pinball.Ui;
 
 namespace Pinball.Game.Tests;
 
-/// <summary>Starts a fresh headless run with empty preferences and an empty core registry.</summary>
+/// <summary>Starts a fresh headless run: a new run has empty preferences and an empty registry of its own.</summary>
 internal static class TestGame
 {
     public static HeadlessHost NewRun()
     {
         var host = new HeadlessHost();
         Debug.WriteToConsole = false;
-        Prefs.DeleteAll();
-        ClearRegistry();
         return host;
     }
 
@@ -23,30 +21,6 @@ internal static class TestGame
         new GameObject("States").AddComponent<GameStateManager>();
         new GameObject("UI").AddComponent<UICore>();
         return new GameObject("Core").AddComponent<Core>();
-    }
-
-    public static void ClearRegistry()
-    {
-        Core.Instance = null!;
-        Core.ui = null!;
-        Core.ads = null!;
-        Core.periodicAds = null!;
-        Core.audioManager = null!;
-        Core.score = null!;
-        Core.multiplayer = null;
-        Core.settings = null!;
-        Core.playModes = null!;
-        Core.data = null!;
-        Core.Analytics = null!;
-        Core.GameStateManager = null!;
-        Core.UIDispatcher = null!;
-        Core.LocalStorage = null!;
-        Core.Service = null!;
-        Core.AchievementsManager = null!;
-        Core.vibrator = null!;
-        Core.desk = null;
-        Core.CrashBonusManager = null!;
-        Core.pools = null;
     }
 
     /// <summary>The registry members by name, in declaration order.</summary>

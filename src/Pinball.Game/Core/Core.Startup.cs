@@ -19,10 +19,10 @@ public sealed partial class Core
     [
         new(1, nameof(Instance), MarkInstance),
         new(2, nameof(settings), () => settings = new LocalSettings()),
-        new(3, nameof(desk), () => desk = FindObjectOfType<DeskController>()),
+        new(3, nameof(desk), FindDesk),
         new(4, nameof(score), () => score = CreateInstance<ScoreManager>()),
         new(5, nameof(ui), FindUi),
-        new(6, nameof(multiplayer), () => multiplayer = FindObjectOfType<MultiplayerDropTargets>()),
+        new(6, nameof(multiplayer), FindMultiplayer),
         new(7, nameof(playModes), () => playModes = CreateInstance<PlayModesManager>()),
         new(8, nameof(data), () => data = LoadGameData()),
         new(9, nameof(ads), () => ads = CreateInstance<AdsManagerDummy>()),
@@ -44,6 +44,21 @@ public sealed partial class Core
         new(25, nameof(CrashBonusManager), () => CrashBonusManager = new CrashBonusManager()),
     ];
 
+    /// <summary>
+    /// The steps that look up objects of the main scene, and those that bind to them, in start-up order: what a
+    /// core that survives a new main scene runs again. The managers it made once are kept.
+    /// </summary>
+    private StartupStep[] SceneSteps() =>
+    [
+        new(3, nameof(desk), FindDesk),
+        new(5, nameof(ui), FindUi),
+        new(6, nameof(multiplayer), FindMultiplayer),
+        new(15, nameof(GameStateManager), FindStateMachine),
+        new(16, "init score", () => score.Init()),
+        new(23, "init ui", () => ui?.init(UIDispatcher)),
+        new(24, "menu after the start-up wait", ShowMenuAfterStartupWait),
+    ];
+
     private void MarkInstance()
     {
         DontDestroyOnLoad(gameObject);
@@ -60,6 +75,10 @@ public sealed partial class Core
         yield return new WaitForSeconds(LobbyThemeDelay);
         audioManager?.PlayLobbyTheme();
     }
+
+    private static void FindDesk() => desk = FindObjectOfType<DeskController>();
+
+    private static void FindMultiplayer() => multiplayer = FindObjectOfType<MultiplayerDropTargets>();
 
     private static void FindUi()
     {

@@ -20,53 +20,164 @@ namespace Pinball;
 [ExecutionOrder(-50)]
 public sealed partial class Core : Component
 {
-    public static Core Instance = null!;
+    public static Core Instance
+    {
+        get => GameRegistry.Current.Instance!;
+        set => GameRegistry.Current.Instance = value;
+    }
     /// <summary>The scene's table controller; empty in a scene without a table.</summary>
-    public static DeskController? desk;
-    public static UICore ui = null!;
-    public static ScoreManager score = null!;
+    public static DeskController? desk
+    {
+        get => GameRegistry.Current.desk;
+        set => GameRegistry.Current.desk = value;
+    }
+    public static UICore ui
+    {
+        get => GameRegistry.Current.ui!;
+        set => GameRegistry.Current.ui = value;
+    }
+    public static ScoreManager score
+    {
+        get => GameRegistry.Current.score!;
+        set => GameRegistry.Current.score = value;
+    }
     /// <summary>The table's multiplier bank; empty on a table without one, which then scores at face value.</summary>
-    public static MultiplayerDropTargets? multiplayer;
-    public static PlayModesManager playModes = null!;
-    public static GameData data = null!;
-    public static LocalSettings settings = null!;
-    public static IAdsManager ads = null!;
-    public static AnalyticsManager Analytics = null!;
-    public static PeriodicAds periodicAds = null!;
-    public static AudioManager audioManager = null!;
-    public static IService Service = null!;
-    public static UIDispatcher UIDispatcher = null!;
-    public static LocalStorage LocalStorage = null!;
-    public static GameStateManager GameStateManager = null!;
-    public static IAchievementsManager AchievementsManager = null!;
-    public static Vibrator vibrator = null!;
-    public static CrashBonusManager CrashBonusManager = null!;
+    public static MultiplayerDropTargets? multiplayer
+    {
+        get => GameRegistry.Current.multiplayer;
+        set => GameRegistry.Current.multiplayer = value;
+    }
+    public static PlayModesManager playModes
+    {
+        get => GameRegistry.Current.playModes!;
+        set => GameRegistry.Current.playModes = value;
+    }
+    public static GameData data
+    {
+        get => GameRegistry.Current.data!;
+        set => GameRegistry.Current.data = value;
+    }
+    public static LocalSettings settings
+    {
+        get => GameRegistry.Current.settings!;
+        set => GameRegistry.Current.settings = value;
+    }
+    public static IAdsManager ads
+    {
+        get => GameRegistry.Current.ads!;
+        set => GameRegistry.Current.ads = value;
+    }
+    public static AnalyticsManager Analytics
+    {
+        get => GameRegistry.Current.Analytics!;
+        set => GameRegistry.Current.Analytics = value;
+    }
+    public static PeriodicAds periodicAds
+    {
+        get => GameRegistry.Current.periodicAds!;
+        set => GameRegistry.Current.periodicAds = value;
+    }
+    public static AudioManager audioManager
+    {
+        get => GameRegistry.Current.audioManager!;
+        set => GameRegistry.Current.audioManager = value;
+    }
+    public static IService Service
+    {
+        get => GameRegistry.Current.Service!;
+        set => GameRegistry.Current.Service = value;
+    }
+    public static UIDispatcher UIDispatcher
+    {
+        get => GameRegistry.Current.UIDispatcher!;
+        set => GameRegistry.Current.UIDispatcher = value;
+    }
+    public static LocalStorage LocalStorage
+    {
+        get => GameRegistry.Current.LocalStorage!;
+        set => GameRegistry.Current.LocalStorage = value;
+    }
+    public static GameStateManager GameStateManager
+    {
+        get => GameRegistry.Current.GameStateManager!;
+        set => GameRegistry.Current.GameStateManager = value;
+    }
+    public static IAchievementsManager AchievementsManager
+    {
+        get => GameRegistry.Current.AchievementsManager!;
+        set => GameRegistry.Current.AchievementsManager = value;
+    }
+    public static Vibrator vibrator
+    {
+        get => GameRegistry.Current.vibrator!;
+        set => GameRegistry.Current.vibrator = value;
+    }
+    public static CrashBonusManager CrashBonusManager
+    {
+        get => GameRegistry.Current.CrashBonusManager!;
+        set => GameRegistry.Current.CrashBonusManager = value;
+    }
     /// <summary>Nothing sets it; the main menu shows its debug buttons only when it is true.</summary>
-    public static bool IsDebug;
+    public static bool IsDebug
+    {
+        get => GameRegistry.Current.IsDebug;
+        set => GameRegistry.Current.IsDebug = value;
+    }
 
     /// <summary>Raised once per frame while it has subscribers.</summary>
-    public static event Action? Updated;
+    public static event Action? Updated
+
+    {
+
+        add => GameRegistry.Current.Updated += value;
+
+        remove => GameRegistry.Current.Updated -= value;
+
+    }
 
     /// <summary>Raised after each start-up step, built or not (tests record the order through it).</summary>
-    internal static event Action<StartupStep>? StartupStepDone;
+    internal static event Action<StartupStep>? StartupStepDone
 
+    {
+
+        add => GameRegistry.Current.StartupStepDone += value;
+
+        remove => GameRegistry.Current.StartupStepDone -= value;
+
+    }
+
+    /// <summary>
+    /// The first core of a run builds the registry. A later one (a restart or a reload brought another main
+    /// scene) destroys itself at once, and the first core takes over the new scene's objects instead, so a run
+    /// never has two cores, two score managers or a per-frame event raised twice.
+    /// </summary>
     protected override void Awake()
     {
-        // Pools and per-frame subscribers (lamps) of an earlier run were destroyed with it; a later core of the same
-        // run keeps them.
-        if (Instance is null || Instance.IsDestroyed)
+        if (Instance is { IsDestroyed: false } first && first != this)
         {
-            pools = null;
-            Updated = null;
+            // Disabled at once: no Start or Update of its own before its object goes at the end of the frame.
+            enabled = false;
+            Destroy(gameObject);
+            first.AdoptScene();
+            return;
         }
         foreach (var step in StartupSteps())
         {
             step.Run?.Invoke();
-            StartupStepDone?.Invoke(step);
+            GameRegistry.Current.StartupStepDone?.Invoke(step);
         }
     }
 
-    protected override void Update() => Updated?.Invoke();
+    /// <summary>Binds the registry to a newly loaded main scene: the steps that find scene objects run again.</summary>
+    private void AdoptScene()
+    {
+        foreach (var step in SceneSteps())
+        {
+            step.Run?.Invoke();
+        }
+    }
+
+    protected override void Update() => GameRegistry.Current.Updated?.Invoke();
 
     protected override void OnApplicationPause(bool paused)
     {
@@ -98,9 +209,17 @@ public sealed partial class Core : Component
     {
         ui?.mainMenu?.Show();
         ui?.Splash?.gameObject.SetActive(false);
-        StartupFinished?.Invoke();
+        GameRegistry.Current.StartupFinished?.Invoke();
     }
 
     /// <summary>Raised when start-up is over and the main menu is due.</summary>
-    internal static event Action? StartupFinished;
+    internal static event Action? StartupFinished
+
+    {
+
+        add => GameRegistry.Current.StartupFinished += value;
+
+        remove => GameRegistry.Current.StartupFinished -= value;
+
+    }
 }

@@ -6,17 +6,17 @@ namespace Pinball;
 /// </summary>
 public abstract class SingletonAutoMono<T> : Component where T : SingletonAutoMono<T>, new()
 {
-    private static T? _instance;
-
     public static T GetInstance()
     {
-        // A destroyed instance belongs to an ended run; the next use makes a fresh one.
-        if (_instance is null || _instance.IsDestroyed)
+        var singletons = GameRegistry.Current.Singletons;
+        if (singletons.GetValueOrDefault(typeof(T)) is T { IsDestroyed: false } instance)
         {
-            var go = new GameObject(typeof(T).FullName ?? typeof(T).Name);
-            DontDestroyOnLoad(go);
-            _instance = go.AddComponent<T>();
+            return instance;
         }
-        return _instance;
+        var go = new GameObject(typeof(T).FullName ?? typeof(T).Name);
+        DontDestroyOnLoad(go);
+        instance = go.AddComponent<T>();
+        singletons[typeof(T)] = instance;
+        return instance;
     }
 }

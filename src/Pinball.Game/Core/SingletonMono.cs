@@ -4,10 +4,8 @@ namespace Pinball;
 /// <remarks>A derived type that overrides Awake must call the base.</remarks>
 public abstract class SingletonMono<T> : Component where T : SingletonMono<T>
 {
-    private static T? instance;
+    /// <summary>The run's instance, or null before its creation step ran.</summary>
+    public static T? GetInstance() => GameRegistry.Current.Singletons.GetValueOrDefault(typeof(T)) as T;
 
-    /// <summary>The instance, or null before its creation step ran.</summary>
-    public static T? GetInstance() => instance;
-
-    protected override void Awake() => instance = (T)this;
+    protected override void Awake() => GameRegistry.Current.Singletons[typeof(T)] = this;
 }

@@ -26,12 +26,30 @@ public sealed partial class ZavuSDKManager : Component
     public static string mPlacementId_native_all = "00000000000004";
     public static string mPlacementId_native_banner = "";
 
-    public static Action? RewardAction;
-    public static Action<bool>? InterstitialSuccessAction;
-    public static Action? InterstitialFailAction;
-    public static Action? InterstitialCompleteAction;
+    public static Action? RewardAction
 
-    private static ZavuSDKManager? _instance;
+    {
+
+        get => GameRegistry.Current.RewardAction;
+
+        set => GameRegistry.Current.RewardAction = value;
+
+    }
+    public static Action<bool>? InterstitialSuccessAction
+    {
+        get => GameRegistry.Current.InterstitialSuccessAction;
+        set => GameRegistry.Current.InterstitialSuccessAction = value;
+    }
+    public static Action? InterstitialFailAction
+    {
+        get => GameRegistry.Current.InterstitialFailAction;
+        set => GameRegistry.Current.InterstitialFailAction = value;
+    }
+    public static Action? InterstitialCompleteAction
+    {
+        get => GameRegistry.Current.InterstitialCompleteAction;
+        set => GameRegistry.Current.InterstitialCompleteAction = value;
+    }
 
     [NonSerialized] public IJavaClass? androidClass;
     [NonSerialized] public float RewardAdcurrent = RewardCooldown;
@@ -46,11 +64,17 @@ public sealed partial class ZavuSDKManager : Component
     [NonSerialized] public Func<DateTimeOffset> netTime = static () => DateTimeOffset.Now;
 
     /// <summary>The one bridge, or null before the scene created it.</summary>
-    public static ZavuSDKManager? Instance => _instance is { IsDestroyed: false } ? _instance : null;
+    public static ZavuSDKManager? Instance => GameRegistry.Current.SdkBridge is { IsDestroyed: false } bridge ? bridge : null;
 
     protected override void Awake()
     {
-        _instance = this;
+        // The bridge outlives scene loads; one that a reloaded scene brings again would answer every callback twice.
+        if (Instance is { } first && first != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        GameRegistry.Current.SdkBridge = this;
         ClearCallbacks();
         _first_login_timestame = Prefs.GetInt(FirstLoginKey, 0);
         _watch_interstitial_times = Prefs.GetInt(InterstitialTimesKey, 0);

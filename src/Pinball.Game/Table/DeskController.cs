@@ -21,21 +21,77 @@ public sealed class DeskController : Component
     public const float SoundOffVolume = -80f;
     public const string OpenedEvent = "desk_opened";
 
-    public static DeskController instance = null!;
-    public static GameStateManager States = null!;
-    public static Ball Ball = null!;
-    public static RankAndPoints? Rank;
-    public static ReplayBallController? ReplayBallController;
-    public static FuelManager? Fuel;
-    public static GravityWell? GravityWell;
-    public static WormholesManager? Wormholes;
-    public static MissionsManager? Missions;
-    public static CenterPost? CenterPost;
-    public static GlobalLitManager? GlobalLit;
+    public static DeskController instance
+
+    {
+
+        get => GameRegistry.Current.instance!;
+
+        set => GameRegistry.Current.instance = value;
+
+    }
+    public static GameStateManager States
+    {
+        get => GameRegistry.Current.States!;
+        set => GameRegistry.Current.States = value;
+    }
+    public static Ball Ball
+    {
+        get => GameRegistry.Current.Ball!;
+        set => GameRegistry.Current.Ball = value;
+    }
+    public static RankAndPoints? Rank
+    {
+        get => GameRegistry.Current.Rank;
+        set => GameRegistry.Current.Rank = value;
+    }
+    public static ReplayBallController? ReplayBallController
+    {
+        get => GameRegistry.Current.ReplayBallController;
+        set => GameRegistry.Current.ReplayBallController = value;
+    }
+    public static FuelManager? Fuel
+    {
+        get => GameRegistry.Current.Fuel;
+        set => GameRegistry.Current.Fuel = value;
+    }
+    public static GravityWell? GravityWell
+    {
+        get => GameRegistry.Current.GravityWell;
+        set => GameRegistry.Current.GravityWell = value;
+    }
+    public static WormholesManager? Wormholes
+    {
+        get => GameRegistry.Current.Wormholes;
+        set => GameRegistry.Current.Wormholes = value;
+    }
+    public static MissionsManager? Missions
+    {
+        get => GameRegistry.Current.Missions;
+        set => GameRegistry.Current.Missions = value;
+    }
+    public static CenterPost? CenterPost
+    {
+        get => GameRegistry.Current.CenterPost;
+        set => GameRegistry.Current.CenterPost = value;
+    }
+    public static GlobalLitManager? GlobalLit
+    {
+        get => GameRegistry.Current.GlobalLit;
+        set => GameRegistry.Current.GlobalLit = value;
+    }
     /// <summary>The game screen, set by the screen when it exists.</summary>
-    public static IGameScreen? GameScreen;
+    public static IGameScreen? GameScreen
+    {
+        get => GameRegistry.Current.GameScreen;
+        set => GameRegistry.Current.GameScreen = value;
+    }
     /// <summary>The platform analytics' custom event; set where a platform analytics service exists.</summary>
-    public static Action<string>? SendCustomEvent;
+    public static Action<string>? SendCustomEvent
+    {
+        get => GameRegistry.Current.SendCustomEvent;
+        set => GameRegistry.Current.SendCustomEvent = value;
+    }
 
     public GameOverTrigger? gameOverTrigger;
     public Flipper? LeftFlipper;
@@ -118,7 +174,7 @@ public sealed class DeskController : Component
 
     protected override void OnDestroy()
     {
-        // A later table (a new run in the same process) must not find this one's looks and links.
+        // A later table (the main scene loaded again by a restart) must not find this one's looks and links.
         if (instance == this)
         {
             instance = null!;

@@ -8,10 +8,22 @@ namespace Pinball;
 public static class TableLinks
 {
     /// <summary>The mission manager's report of a mission event.</summary>
-    public static Action<MissionObjectiveType>? triggerMission;
+    public static Action<MissionObjectiveType>? triggerMission
+    {
+        get => GameRegistry.Current.triggerMission;
+        set => GameRegistry.Current.triggerMission = value;
+    }
 
     /// <summary>Shows the extra-ball offer.</summary>
-    public static Action? showExtraBallOffer;
+    public static Action? showExtraBallOffer
+
+    {
+
+        get => GameRegistry.Current.showExtraBallOffer;
+
+        set => GameRegistry.Current.showExtraBallOffer = value;
+
+    }
 
     public static void TriggerMission(MissionObjectiveType type) => triggerMission?.Invoke(type);
 }

@@ -10,23 +10,33 @@ public sealed class CanvasHelper : Component
     public const string SafeAreaName = "SafeArea";
     private const float MinChange = 1e-10f;
 
-    public static event Action? onOrientationChange;
-    public static event Action? onResolutionChange;
+    // The helpers and the last screen values seen belong to the run.
+    private static readonly RunLocal<Shared> Current = new(static () => new Shared());
 
-    private static readonly List<CanvasHelper> helpers = new();
-    private static bool screenChangeVarsInitialized;
-    private static DeviceOrientation lastOrientation;
-    private static Vector2 lastResolution;
-    private static Vector2 lastSafeArea;
-    private static Vector2 wantedReferenceResolution = new(2048f, 2048f);
-    private static Camera? wantedCanvasCamera;
+    private static Shared shared => Current.Value;
+
+    public static event Action? onOrientationChange
+    {
+        add => shared.onOrientationChange += value;
+        remove => shared.onOrientationChange -= value;
+    }
+
+    public static event Action? onResolutionChange
+    {
+        add => shared.onResolutionChange += value;
+        remove => shared.onResolutionChange -= value;
+    }
 
     [NonSerialized] public Canvas? canvas;
     [NonSerialized] public Canvas? scaler;
     [NonSerialized] public RectTransform? rectTransform;
     [NonSerialized] public RectTransform? safeAreaTransform;
 
-    public static bool isLandscape { get; private set; }
+    public static bool isLandscape
+    {
+        get => shared.isLandscape;
+        private set => shared.isLandscape = value;
+    }
 
     /// <summary>The device orientation now; the desktop has none.</summary>
     public static DeviceOrientation CurrentOrientation => DeviceOrientation.Unknown;
@@ -34,69 +44,54 @@ public sealed class CanvasHelper : Component
     /// <summary>The device's safe area in pixels (origin bottom left); the desktop's is the whole screen.</summary>
     public static Rect SafeArea => new(0f, 0f, Screen.width, Screen.height);
 
-    /// <summary>A run starts without the helpers and screen values of an earlier one.</summary>
-    public static void ResetShared()
-    {
-        helpers.Clear();
-        screenChangeVarsInitialized = false;
-        lastOrientation = DeviceOrientation.Unknown;
-        lastResolution = Vector2.Zero;
-        lastSafeArea = Vector2.Zero;
-        wantedReferenceResolution = new Vector2(2048f, 2048f);
-        wantedCanvasCamera = null;
-        isLandscape = false;
-        onOrientationChange = null;
-        onResolutionChange = null;
-    }
-
     public static void SetAllCanvasCamera(Camera? cam)
     {
-        if (cam == wantedCanvasCamera)
+        if (cam == shared.wantedCanvasCamera)
         {
             return;
         }
-        wantedCanvasCamera = cam;
-        helpers.ForEach(h => h.ApplyCamera());
+        shared.wantedCanvasCamera = cam;
+        shared.helpers.ForEach(h => h.ApplyCamera());
     }
 
     public static void SetAllReferenceResolutions(Vector2 newReferenceResolution)
     {
-        if ((newReferenceResolution - wantedReferenceResolution).LengthSquared() < MinChange)
+        if ((newReferenceResolution - shared.wantedReferenceResolution).LengthSquared() < MinChange)
         {
             return;
         }
-        wantedReferenceResolution = newReferenceResolution;
-        helpers.ForEach(h => h.UpdateReferenceResolution());
+        shared.wantedReferenceResolution = newReferenceResolution;
+        shared.helpers.ForEach(h => h.UpdateReferenceResolution());
     }
 
-    public static Vector2 GetReferenceResolution() => wantedReferenceResolution;
+    public static Vector2 GetReferenceResolution() => shared.wantedReferenceResolution;
 
-    public static Vector2 CanvasSize() => helpers.Count > 0 && helpers[0].rectTransform is { } rt ? rt.rect.size : Vector2.Zero;
+    public static Vector2 CanvasSize() => shared.helpers.Count > 0 && shared.helpers[0].rectTransform is { } rt ? rt.rect.size : Vector2.Zero;
 
     public static Vector2 SafeAreaSize()
     {
-        var withSafeArea = helpers.Find(h => h.safeAreaTransform is not null);
+        var withSafeArea = shared.helpers.Find(h => h.safeAreaTransform is not null);
         return withSafeArea?.safeAreaTransform is { } safe ? safe.rect.size : CanvasSize();
     }
 
     protected override void Awake()
     {
-        helpers.RemoveAll(h => h.IsDestroyed);
-        if (!helpers.Contains(this))
+        shared.helpers.RemoveAll(h => h.IsDestroyed);
+        if (!shared.helpers.Contains(this))
         {
-            helpers.Add(this);
+            shared.helpers.Add(this);
         }
         canvas = GetComponent<Canvas>();
         scaler = canvas;
         rectTransform = GetComponent<RectTransform>();
         ApplyCamera();
         safeAreaTransform = FindSafeArea();
-        if (!screenChangeVarsInitialized)
+        if (!shared.screenChangeVarsInitialized)
         {
-            lastOrientation = CurrentOrientation;
-            lastResolution = Screen.size;
-            lastSafeArea = SafeArea.size;
-            screenChangeVarsInitialized = true;
+            shared.lastOrientation = CurrentOrientation;
+            shared.lastResolution = Screen.size;
+            shared.lastSafeArea = SafeArea.size;
+            shared.screenChangeVarsInitialized = true;
         }
     }
 
@@ -104,29 +99,29 @@ public sealed class CanvasHelper : Component
 
     protected override void Update()
     {
-        helpers.RemoveAll(h => h.IsDestroyed);
-        if (helpers.Count == 0 || helpers[0] != this)
+        shared.helpers.RemoveAll(h => h.IsDestroyed);
+        if (shared.helpers.Count == 0 || shared.helpers[0] != this)
         {
             return;
         }
         if (Application.isMobilePlatform)
         {
-            if (CurrentOrientation != lastOrientation)
+            if (CurrentOrientation != shared.lastOrientation)
             {
                 OrientationChanged();
             }
-            if ((SafeArea.size - lastSafeArea).LengthSquared() >= MinChange)
+            if ((SafeArea.size - shared.lastSafeArea).LengthSquared() >= MinChange)
             {
                 SafeAreaChanged();
             }
         }
-        else if (Screen.size != lastResolution)
+        else if (Screen.size != shared.lastResolution)
         {
             ResolutionChanged();
         }
     }
 
-    protected override void OnDestroy() => helpers.Remove(this);
+    protected override void OnDestroy() => shared.helpers.Remove(this);
 
     /// <summary>Anchors the "SafeArea" child to the device's safe area, as fractions of the canvas's pixel size.</summary>
     public void ApplySafeArea()
@@ -143,32 +138,32 @@ public sealed class CanvasHelper : Component
 
     private static void OrientationChanged()
     {
-        lastOrientation = CurrentOrientation;
-        lastResolution = Screen.size;
-        isLandscape = lastOrientation is DeviceOrientation.LandscapeLeft or DeviceOrientation.LandscapeRight;
-        onOrientationChange?.Invoke();
+        shared.lastOrientation = CurrentOrientation;
+        shared.lastResolution = Screen.size;
+        isLandscape = shared.lastOrientation is DeviceOrientation.LandscapeLeft or DeviceOrientation.LandscapeRight;
+        shared.onOrientationChange?.Invoke();
     }
 
     private static void SafeAreaChanged()
     {
-        if ((SafeArea.size - lastSafeArea).LengthSquared() < MinChange)
+        if ((SafeArea.size - shared.lastSafeArea).LengthSquared() < MinChange)
         {
             return;
         }
-        lastSafeArea = SafeArea.size;
-        helpers.ForEach(h => h.ApplySafeArea());
+        shared.lastSafeArea = SafeArea.size;
+        shared.helpers.ForEach(h => h.ApplySafeArea());
     }
 
     private static void ResolutionChanged()
     {
         var size = Screen.size;
-        if (size == lastResolution)
+        if (size == shared.lastResolution)
         {
             return;
         }
-        lastResolution = size;
+        shared.lastResolution = size;
         isLandscape = size.X > size.Y;
-        onResolutionChange?.Invoke();
+        shared.onResolutionChange?.Invoke();
     }
 
     // Canvases here are always screen-space overlays; a camera is only recorded for later canvases to read.
@@ -191,5 +186,19 @@ public sealed class CanvasHelper : Component
             }
         }
         return null;
+    }
+
+    private sealed class Shared
+    {
+        public readonly List<CanvasHelper> helpers = new();
+        public bool screenChangeVarsInitialized;
+        public DeviceOrientation lastOrientation;
+        public Vector2 lastResolution;
+        public Vector2 lastSafeArea;
+        public Vector2 wantedReferenceResolution = new(2048f, 2048f);
+        public Camera? wantedCanvasCamera;
+        public bool isLandscape;
+        public Action? onOrientationChange;
+        public Action? onResolutionChange;
     }
 }

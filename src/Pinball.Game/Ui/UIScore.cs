@@ -20,7 +20,15 @@ public sealed class UIScore : UIBase, IGameScreen
     public const int PreparedFlyingScores = 12;
 
     /// <summary>True while the game was paused from this screen's menu button.</summary>
-    public static bool isPause;
+    public static bool isPause
+
+    {
+
+        get => GameRegistry.Current.isPause;
+
+        set => GameRegistry.Current.isPause = value;
+
+    }
 
     public Text? scoreField;
     public Text? ballsField;
@@ -33,6 +41,7 @@ public sealed class UIScore : UIBase, IGameScreen
     public GameObject? plungerCameraContainer;
     [SerializeField] private Vector3 _vecOffset;
     private readonly List<FlyingScore> _flyPool = new();
+    private ScoreManager? _subscribedScore;
 
     /// <summary>True while the key is absent; false stores it, true deletes it.</summary>
     public static bool firstLaunch
@@ -51,6 +60,7 @@ public sealed class UIScore : UIBase, IGameScreen
         base.init(dispatcher);
         if (Core.score is { } score)
         {
+            _subscribedScore = score;
             score.ScoreChanged += ScoreChanged;
         }
         btnMenu?.onClick.AddListener(OnMenuButton);
@@ -65,6 +75,17 @@ public sealed class UIScore : UIBase, IGameScreen
         plungerCameraContainer?.SetActive(false);
         SetText(scoreField, "0");
         DeskController.GameScreen = this;
+    }
+
+    /// <summary>The score keeper outlives this screen (a restart brings a new one): it must not call a destroyed screen.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_subscribedScore is not null)
+        {
+            _subscribedScore.ScoreChanged -= ScoreChanged;
+            _subscribedScore = null;
+        }
     }
 
     public void EnablePlungerButton(bool isVisible) => btnPlunger?.SetActive(isVisible);

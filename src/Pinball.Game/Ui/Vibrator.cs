@@ -11,7 +11,15 @@ public sealed class Vibrator : Component
     public const long FallbackMilliseconds = 10;
 
     /// <summary>The system vibrator, taking a duration in milliseconds; a desktop has none.</summary>
-    public static Action<long>? systemVibrator;
+    public static Action<long>? systemVibrator
+
+    {
+
+        get => GameRegistry.Current.systemVibrator;
+
+        set => GameRegistry.Current.systemVibrator = value;
+
+    }
 
     public void Vibrate()
     {

@@ -115,15 +115,23 @@ public sealed class PublisherBridgeTests
     [Fact]
     public void The_first_start_stores_the_unix_time_once()
     {
-        var (_, bridge, _) = Start(withSdk: false);
+        var (host, bridge, _) = Start(withSdk: false);
         var stored = Prefs.GetInt(ZavuSDKManager.FirstLoginKey);
         Assert.InRange(stored, (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 5, (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-
         Prefs.SetInt(ZavuSDKManager.FirstLoginKey, 1234);
-        new GameObject("Second").AddComponent<ZavuSDKManager>();
 
+        // A second bridge while the first lives (a reloaded scene) stands down.
+        var second = new GameObject("Second").AddComponent<ZavuSDKManager>();
+        host.Step();
+        Assert.True(second.IsDestroyed);
+        Assert.Same(bridge, ZavuSDKManager.Instance);
+
+        // A later bridge reads the stored time and keeps it.
+        EngineObject.Destroy(bridge.gameObject);
+        host.Step();
+        var later = new GameObject("Later").AddComponent<ZavuSDKManager>();
         Assert.Equal(1234, Prefs.GetInt(ZavuSDKManager.FirstLoginKey));
-        Assert.NotSame(bridge, ZavuSDKManager.Instance);
+        Assert.Same(later, ZavuSDKManager.Instance);
     }
 
     [Fact]

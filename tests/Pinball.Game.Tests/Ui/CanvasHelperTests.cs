@@ -18,7 +18,6 @@ public sealed class CanvasHelperTests
     public void A_safe_area_equal_to_the_screen_anchors_the_SafeArea_child_to_the_whole_canvas()
     {
         var host = TestGame.NewRun();
-        CanvasHelper.ResetShared();
         SceneLoader.LoadText(Fixture);
         host.Step();
 
@@ -32,7 +31,6 @@ public sealed class CanvasHelperTests
     public void Only_the_first_helper_watches_the_screen_so_a_resize_is_reported_once_and_the_second_takes_over_when_it_goes()
     {
         var host = TestGame.NewRun();
-        CanvasHelper.ResetShared();
         SceneLoader.LoadText(Fixture);
         host.Step();
         var changes = 0;

@@ -31,7 +31,6 @@ internal static class MenuScene
         {
             UIMainMenu.firstShow = false;
         }
-        UIScore.isPause = false;
         var sdk = withSdk ? SimulatedPublisherSdk.Install() : null;
         SceneLoader.LoadText(Fixture, Path.Combine(SceneManager.DefaultScenesFolder, "MenuFixture.scene.json"));
         return (host, sdk);

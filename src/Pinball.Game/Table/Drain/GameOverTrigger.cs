@@ -44,7 +44,15 @@ public sealed class GameOverTrigger : Component
     public event Action<int>? CountReplayBallChanged;
 
     /// <summary>Raised at the end of each game, after the state machine's reset.</summary>
-    public static event Action? GameResetted;
+    public static event Action? GameResetted
+
+    {
+
+        add => GameRegistry.Current.GameResetted += value;
+
+        remove => GameRegistry.Current.GameResetted -= value;
+
+    }
 
     /// <summary>Queued regular balls (<see cref="BallType.Undefined"/>, <see cref="BallType.Normal"/>, <see cref="BallType.Extra"/>).</summary>
     public int ballsLeft
@@ -143,7 +151,7 @@ public sealed class GameOverTrigger : Component
         t = null;
         _states?.SetState(GameState.GameOver);
         DeskController.GameScreen?.EnablePlungerButton(true);
-        GameResetted?.Invoke();
+        GameRegistry.Current.GameResetted?.Invoke();
     }
 
     /// <summary>One game second, then the extra-ball offer. The drain itself does not start it.</summary>
