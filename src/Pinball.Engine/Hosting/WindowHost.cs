@@ -32,8 +32,8 @@ public sealed class WindowHost : IFrameHost
             throw new ArgumentException("a screenshot needs a frame count: give frames with screenshotPath");
         }
         Engine.Run.Begin();
-        // The UI reads the window's input through the engine's; each run's event system asks for its own adapter.
-        EventSystem.inputForNewRuns = static () => new UiInputAdapter();
+        // The UI reads the window's input through the engine's.
+        EventSystem.current.input = new UiInputAdapter();
     }
 
     public WindowOptions Options { get; }

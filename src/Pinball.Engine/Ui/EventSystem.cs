@@ -26,14 +26,8 @@ public sealed class EventSystem
     private readonly BaseEventData _keyboard = new(NoInput);
     private GameObject? _selected;
 
-    /// <summary>The engine's one event system (a new one for each run, see <see cref="inputForNewRuns"/>).</summary>
+    /// <summary>The run's one event system; the window host gives it the window's input, tests their own.</summary>
     public static EventSystem current => Run.Current.Ui.Events;
-
-    /// <summary>
-    /// Makes the input of each run's event system: the window host sets it once to an adapter over its input,
-    /// since an engine reset (a new host) starts a fresh event system. Tests set <see cref="input"/> directly.
-    /// </summary>
-    public static Func<IUiInput>? inputForNewRuns { get; set; }
 
     /// <summary>Where input comes from; nothing until a host or a test sets it.</summary>
     public IUiInput? input { get; set; }

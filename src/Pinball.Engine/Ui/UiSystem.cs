@@ -15,8 +15,8 @@ internal sealed class UiSystem
     /// <summary>The enabled canvases, in no particular order (<see cref="Canvas.AllInDrawOrder"/> sorts them).</summary>
     public readonly List<Canvas> Canvases = new();
 
-    /// <summary>The run's event system, made on first use with the input the host asked for.</summary>
-    public EventSystem Events => _events ??= new EventSystem { input = EventSystem.inputForNewRuns?.Invoke() };
+    /// <summary>The run's event system, made on first use, without input until the host or a test gives it some.</summary>
+    public EventSystem Events => _events ??= new EventSystem();
 
     /// <summary>Ties of sorting order go to the canvas enabled later.</summary>
     public long NextEnableOrder() => ++_enableCounter;

@@ -52,7 +52,7 @@ public sealed class UIScore : UIBase, IGameScreen
 
     public override void init(UIDispatcher dispatcher)
     {
-        // A new screen starts unpaused, whatever an earlier run in this process left behind.
+        // A new screen starts unpaused, whatever the screen before a restart left behind.
         isPause = false;
         launchTutor?.SetActive(false);
         flipperLTutor?.SetActive(false);
