@@ -22,4 +22,6 @@ public sealed record LaunchOptions
     public string? Report { get; init; }
     /// <summary>Install the simulated publisher SDK before the first scene loads.</summary>
     public bool AdsSimulator { get; init; }
+    /// <summary>Open no sound device: the window runs with the silent audio back end.</summary>
+    public bool NoSound { get; init; }
 }

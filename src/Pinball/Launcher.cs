@@ -75,6 +75,7 @@ public static class Launcher
             screenshotPath = options.Screenshot,
             frames = options.Frames,
             dataFolder = Application.persistentDataPath,
+            audio = !options.NoSound,
         });
         AutoplayRecorder? recorder = null;
         var code = host.Run(() =>

@@ -28,10 +28,11 @@ public static class PinballCommand
         var duration = new Option<float?>("--duration") { Description = "Run SECONDS of game time, then exit", HelpName = "SECONDS" };
         var report = new Option<string?>("--report") { Description = "With --autoplay: write a JSON report of the run to FILE at the end", HelpName = "FILE" };
         var adsSimulator = new Option<bool>("--ads-simulator") { Description = "Show mock advertisements from a simulated publisher SDK" };
+        var noSound = new Option<bool>("--no-sound") { Description = "Open no sound device: the game runs silent" };
 
         var root = new RootCommand("Nebula Pinball: a space-themed 3D pinball table.")
         {
-            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator,
+            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator, noSound,
         };
         var parsed = root.Parse(args);
         if (HasHelpOrVersion(parsed) && parsed.Errors.Count == 0)
@@ -57,6 +58,7 @@ public static class PinballCommand
                 Duration = parsed.GetValue(duration),
                 Report = parsed.GetValue(report),
                 AdsSimulator = parsed.GetValue(adsSimulator),
+                NoSound = parsed.GetValue(noSound),
             };
             problems.AddRange(Check(options, bothWindowModes: parsed.GetValue(windowed) && parsed.GetValue(fullscreen)));
         }

@@ -10,20 +10,24 @@ public static partial class DisplayCheck
 {
     public const string NoDisplayMessage = "no display found: run with --headless, or set DISPLAY";
 
-    /// <summary>True when a window can be opened; otherwise <paramref name="reason"/> says why and what to do.</summary>
-    public static bool TryFindDisplay(out string reason)
+    /// <summary>
+    /// A connection to the display when a window can be opened, to be held until the window exists (see
+    /// <see cref="DisplayConnection"/>); otherwise null, and <paramref name="reason"/> says why and what to do.
+    /// Off X11 systems there is nothing to check and the connection holds nothing.
+    /// </summary>
+    public static DisplayConnection? TryConnect(out string reason)
     {
         reason = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            return true;
+            return new DisplayConnection(IntPtr.Zero);
         }
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             // raylib's desktop build talks X11; under Wayland, XWayland provides DISPLAY.
             reason = NoDisplayMessage;
-            return false;
+            return null;
         }
         try
         {
@@ -31,21 +35,17 @@ public static partial class DisplayCheck
             if (handle == IntPtr.Zero)
             {
                 reason = $"no display found: cannot open X display '{display}'; run with --headless, or set DISPLAY";
-                return false;
+                return null;
             }
-            _ = XCloseDisplay(handle);
-            return true;
+            return new DisplayConnection(handle);
         }
         catch (DllNotFoundException)
         {
             reason = "no display found: libX11 is not installed (apt-get install libx11-6); run with --headless";
-            return false;
+            return null;
         }
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -52,14 +52,15 @@ public sealed class WindowHost : IFrameHost
     /// </summary>
     public int Run(Action? onOpened = null)
     {
-        if (!DisplayCheck.TryFindDisplay(out var reason))
+        using var display = DisplayCheck.TryConnect(out var reason);
+        if (display is null)
         {
             Console.Error.WriteLine(reason);
             return 1;
         }
         try
         {
-            Open();
+            Open(display);
             onOpened?.Invoke();
             return Loop();
         }
@@ -115,11 +116,13 @@ public sealed class WindowHost : IFrameHost
         }
     }
 
-    private void Open()
+    /// <summary>The checked display's connection is held until the window has its own (see <see cref="DisplayConnection"/>).</summary>
+    private void Open(DisplayConnection display)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Options.width ?? 360, Options.height ?? 640, Options.title);
+        display.Dispose();
         if (Options.width is null || Options.height is null)
         {
             FitToMonitor();

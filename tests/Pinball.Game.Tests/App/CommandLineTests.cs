@@ -59,5 +59,9 @@ public sealed class CommandLineTests
         (code, options, _, _) = Run("--headless", "--autoplay", "--duration", "90.5", "--report", "out/r.json");
         Assert.Equal(0, code);
         Assert.Equal(new LaunchOptions { Headless = true, Autoplay = true, Duration = 90.5f, Report = "out/r.json" }, options);
+
+        (code, options, _, _) = Run("--frames", "5", "--no-sound");
+        Assert.Equal(0, code);
+        Assert.Equal(new LaunchOptions { Frames = 5, NoSound = true }, options);
     }
 }

@@ -76,7 +76,8 @@ public sealed class LauncherTests
         try
         {
             var shot = Path.Combine(dir, "nested", "shot.png");
-            var code = Launcher.Launch(new LaunchOptions { Frames = 5, DataDir = dir, Screenshot = shot, Width = 360, Height = 640 });
+            // Sound is not under test: a null sound device would take samples as fast as the mixer makes them.
+            var code = Launcher.Launch(new LaunchOptions { Frames = 5, DataDir = dir, Screenshot = shot, Width = 360, Height = 640, NoSound = true });
             Assert.Equal(0, code);
             var png = File.ReadAllBytes(shot);
             Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);

@@ -9,16 +9,21 @@ namespace Pinball.Game.Tests;
 /// </summary>
 public sealed class ScreenshotTests
 {
-    // Real seconds from start-up (the window runs unpaced, so frames are no clock).
-    // The first menu starts a game at 2 s and the ball is served at 7 s; a full charge takes 2 s.
+    // Game seconds from start-up, while the game runs on its own waits: the first menu starts a game at 2 s and the
+    // ball is served at 7 s (both real-time waits, and real time never runs behind game time); a full charge takes 2 s.
     private const float PlungeAt = 7.5f;
     private const float LaunchAt = 9.7f;
     private const float HudAt = 11.5f;
-    private const float PauseAt = 11.7f;
-    private const float PausedShotAt = 12.6f;
-    private const float ResumeAt = 12.9f;
-    private const float GameEndAt = 14f;
-    private const float AfterGameShotAt = 16.5f;
+
+    // Then frames after the previous step: game time stands still while paused, and the menus animate on real time.
+    // The window is paced to the game's frame rate, so a frame is at least 1/60 s of real time however fast the
+    // machine, and a loaded machine only lets the menus settle further.
+    private const int PauseAfter = 12;
+    private const int PausedShotAfter = 54;
+    private const int ResumeAfter = 18;
+    private const int GameEndAfter = 66;
+    private const int AfterGameShotAfter = 150;
+    private const int QuitAfter = 12;
 
     [DisplayFact]
     public void The_HUD_in_play_the_pause_menu_over_the_table_and_the_menu_after_a_game()
@@ -27,47 +32,50 @@ public sealed class ScreenshotTests
         var dir = Directory.CreateTempSubdirectory("pinball-screens-").FullName;
         var output = Path.Combine(AppContext.BaseDirectory, "screens");
         Directory.CreateDirectory(output);
-        var host = new WindowHost(new WindowOptions { width = 720, height = 1280, dataFolder = dir, unpaced = true, audio = false });
+        var host = new WindowHost(new WindowOptions { width = 720, height = 1280, dataFolder = dir, audio = false });
         var input = new ScriptedInput();
         var shots = new List<string>();
         var checks = new List<string>();
-        var script = new Queue<(float At, Action Run)>(
+        var script = new Queue<Step>(
         [
             // The on-screen plunger button's press and release (the window ends scripted key holds at once).
-            (PlungeAt, () => DeskController.instance.onPlungerDown()),
-            (LaunchAt, () => DeskController.instance.onPlungerUp()),
-            (HudAt, () =>
+            Step.At(PlungeAt, () => DeskController.instance.onPlungerDown()),
+            Step.At(LaunchAt, () => DeskController.instance.onPlungerUp()),
+            Step.At(HudAt, () =>
             {
                 checks.Add($"hud {Core.ui.game!.Active} menu {Core.ui.mainMenu!.Active} {Core.GameStateManager.State}");
                 Shoot(host, shots, "hud-in-play.png");
             }),
-            (PauseAt, () => input.Tap(KeyCode.P)),
-            (PausedShotAt, () =>
+            Step.After(PauseAfter, () => input.Tap(KeyCode.P)),
+            Step.After(PausedShotAfter, () =>
             {
                 checks.Add($"paused {DeskController.instance.pause} menu {Core.ui.mainMenu!.Active} {Core.ui.mainMenu.btnPlay!.GetComponentInChildren<Text>()!.text}");
                 Shoot(host, shots, "pause-menu.png");
             }),
-            (ResumeAt, () => input.Tap(KeyCode.Return)),
+            Step.After(ResumeAfter, () => input.Tap(KeyCode.Return)),
             // The script ends the game here instead of playing both balls out, as the drain ends it.
-            (GameEndAt, () =>
+            Step.After(GameEndAfter, () =>
             {
                 Core.score.AddScore(123_450);
                 Core.settings.LastScore = Core.score.currentScore;
                 Core.settings.BestScore = Math.Max(Core.settings.BestScore, Core.settings.LastScore);
                 Core.GameStateManager.SetState(GameState.GameOver);
             }),
-            (AfterGameShotAt, () =>
+            Step.After(AfterGameShotAfter, () =>
             {
                 checks.Add($"menu {Core.ui.mainMenu!.Active} best {Core.ui.mainMenu.fldBestScore!.text}");
                 Shoot(host, shots, "menu-after-game.png");
             }),
-            (AfterGameShotAt + 0.2f, Application.Quit),
+            Step.After(QuitAfter, Application.Quit),
         ]);
-        host.BeforeFrame += _ =>
+        // One step a frame at most, each counted from the frame after the one before it.
+        var lastStepFrame = 0;
+        host.BeforeFrame += frame =>
         {
-            while (script.Count > 0 && Time.unscaledTime >= script.Peek().At)
+            if (script.Count > 0 && script.Peek().IsDue(frame - lastStepFrame))
             {
                 script.Dequeue().Run();
+                lastStepFrame = frame;
             }
         };
 
@@ -87,6 +95,16 @@ public sealed class ScreenshotTests
         Assert.Equal(0, code);
         Assert.Equal(shots.Count, taken.Length);
         Assert.Equal(["hud True menu False Game", "paused True menu True 继续", $"menu True best {Utils.NumberWithSpacec(Core.settings.BestScore)}"], checks);
+    }
+
+    /// <summary>A script step: due at a game time, or a number of frames after the previous step.</summary>
+    private sealed record Step(float GameTime, int Frames, Action Run)
+    {
+        public static Step At(float gameTime, Action run) => new(gameTime, 1, run);
+
+        public static Step After(int frames, Action run) => new(0f, frames, run);
+
+        public bool IsDue(int framesSincePrevious) => framesSincePrevious >= Frames && Time.time >= GameTime;
     }
 
     private static void Shoot(WindowHost host, List<string> shots, string name)
