@@ -109,7 +109,9 @@ public sealed class WindowHost : IFrameHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+#pragma warning disable RS0030 // the one window: Run checked for a display, and the exit key is turned off below
         Raylib.InitWindow(Options.width ?? 360, Options.height ?? 640, Options.title);
+#pragma warning restore RS0030
         if (Options.width is null || Options.height is null)
         {
             FitToMonitor();
