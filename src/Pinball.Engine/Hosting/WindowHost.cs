@@ -259,15 +259,15 @@ public sealed class WindowHost : IFrameHost
 
     private void HandleWindowKeys()
     {
-        if (_input.AltEnter || Input.GetActionDown(InputAction.Fullscreen))
+        if (_input.AltEnter || Input.GetActionDown(WindowActions.Fullscreen))
         {
             ToggleFullscreen();
         }
-        if (Input.GetActionDown(InputAction.Screenshot))
+        if (Input.GetActionDown(WindowActions.Screenshot))
         {
             _screenshotRequested = true;
         }
-        if (Input.GetActionDown(InputAction.DebugOverlay))
+        if (Input.GetActionDown(WindowActions.DebugOverlay))
         {
             _overlay.Visible = !_overlay.Visible;
         }
