@@ -25,6 +25,8 @@ public static class Launcher
 
     private static void PrepareRun(LaunchOptions options)
     {
+        // The product names the default data folder and the window, so it is declared before either is read.
+        Application.SetProduct(Product.Name, Product.FolderName);
         Application.SetDataDirectory(options.DataDir);
         Debug.OpenLogFile(Application.consoleLogPath);
         GameRandom.InitState(options.Seed ?? Environment.TickCount);

@@ -29,7 +29,7 @@ public static class PinballCommand
         var report = new Option<string?>("--report") { Description = "With --autoplay: write a JSON report of the run to FILE at the end", HelpName = "FILE" };
         var adsSimulator = new Option<bool>("--ads-simulator") { Description = "Show mock advertisements from a simulated publisher SDK" };
 
-        var root = new RootCommand("Nebula Pinball: a space-themed 3D pinball table.")
+        var root = new RootCommand($"{Product.Name}: a space-themed 3D pinball table.")
         {
             headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator,
         };

@@ -16,6 +16,12 @@ public sealed class LauncherTests
             Assert.Equal(0, code);
             Assert.Equal(1, SceneManager.GetActiveScene()?.buildIndex);
             Assert.True(File.Exists(Path.Combine(dir, "pinball.log")));
+            // The executable declared the game, so without --data-dir the player's own folder would be used.
+            Assert.Equal("Nebula Pinball", Application.productName);
+            Application.SetDataDirectory(null);
+            var folder = Path.GetFileName(Application.persistentDataPath);
+            Application.SetDataDirectory(dir);
+            Assert.Equal(Application.platform == RuntimePlatform.LinuxPlayer ? "nebula-pinball" : "Nebula Pinball", folder);
         }
         finally
         {
