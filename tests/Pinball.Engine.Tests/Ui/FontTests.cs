@@ -18,7 +18,7 @@ public sealed class FontTests
         var covered = File.ReadAllText(UiAssets.Resolve("Fonts/NotoSansCJKsc-Subset.chars.txt")).EnumerateRunes().ToHashSet();
         var missing = new SortedSet<string>();
         string[] kinds = [".cs", ".json", ".txt", ".tsv", ".csv", ".md"];
-        foreach (var folder in new[] { "src", "assets" })
+        foreach (var folder in new[] { "src", "samples", "assets" })
         {
             foreach (var file in Directory.EnumerateFiles(Path.Combine(root.FullName, folder), "*", SearchOption.AllDirectories))
             {

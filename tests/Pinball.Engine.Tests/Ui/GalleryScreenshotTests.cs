@@ -1,3 +1,4 @@
+using Pinball.Samples;
 using Raylib_cs;
 using Xunit.Abstractions;
 
