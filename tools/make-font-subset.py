@@ -1,7 +1,7 @@
 #!/usr/bin/python3
 """Regenerates assets/Fonts/NotoSansCJKsc-Subset.otf from every character the game ships.
 
-Scans assets/ and src/ (text files) and assets/Fonts/seed-text.txt for non-ASCII characters, adds printable
+Scans assets/, src/ and samples/ (text files) and assets/Fonts/seed-text.txt for non-ASCII characters, adds printable
 ASCII, subsets face 2 of the system's Noto Sans CJK collection (the Simplified Chinese face; face 0 is the
 Japanese one, whose glyphs differ) and writes the subset, the list of its characters (the runtime reads it to
 know when to fall back to the system font) and OFL.txt beside it.
@@ -40,7 +40,7 @@ def find_collection():
 
 def shipped_characters():
     chars = {chr(c) for c in range(0x20, 0x7F)}
-    for base in (os.path.join(ROOT, "assets"), os.path.join(ROOT, "src")):
+    for base in (os.path.join(ROOT, "assets"), os.path.join(ROOT, "src"), os.path.join(ROOT, "samples")):
         for folder, dirs, files in os.walk(base):
             dirs[:] = [d for d in dirs if d not in SKIP_DIRS]
             for name in files:

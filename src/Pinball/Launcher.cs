@@ -28,11 +28,14 @@ public static class Launcher
 
     private static void PrepareRun(LaunchOptions options)
     {
+        // The product names the default data folder and the window, so it is declared before either is read.
+        Application.SetProduct(Product.Name, Product.FolderName);
         Application.SetDataDirectory(options.DataDir);
         Debug.OpenLogFile(Application.consoleLogPath);
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
-        // Scene files name the game's components; make sure the game's assembly is loaded before the first scene.
+        // Scene files name the game's and the samples' components; make sure both assemblies are loaded before the first scene.
         _ = typeof(Pinball.Platform.MainSceneLoader).Assembly;
+        _ = typeof(Pinball.Samples.UiGallery).Assembly;
     }
 
     /// <summary>Hosts reset the engine when they are made, so preferences open after the host exists.</summary>

@@ -30,7 +30,7 @@ public static class PinballCommand
         var adsSimulator = new Option<bool>("--ads-simulator") { Description = "Show mock advertisements from a simulated publisher SDK" };
         var noSound = new Option<bool>("--no-sound") { Description = "Open no sound device: the game runs silent" };
 
-        var root = new RootCommand("Nebula Pinball: a space-themed 3D pinball table.")
+        var root = new RootCommand($"{Product.Name}: a space-themed 3D pinball table.")
         {
             headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator, noSound,
         };

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Pinball.Samples;
 
 namespace Pinball.Bench;
 

@@ -37,7 +37,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         var voice = new Voice { InUse = true };
         if (TryGetSound(clip, out var sound))
         {
+#pragma warning disable RS0030 // TryGetSound has checked that the sound is valid
             voice.Sound = Raylib.LoadSoundAlias(sound);
+#pragma warning restore RS0030
             voice.HasSound = true;
         }
         if (_free.TryPop(out var id))
@@ -120,7 +122,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             shots = new OneShots();
             for (var i = 0; i < OneShotAliases; i++)
             {
+#pragma warning disable RS0030 // TryGetSound has checked that the sound is valid
                 shots.Aliases[i] = Raylib.LoadSoundAlias(sound);
+#pragma warning restore RS0030
             }
             _oneShots[clip] = shots;
         }

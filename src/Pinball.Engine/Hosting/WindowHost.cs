@@ -121,7 +121,9 @@ public sealed class WindowHost : IFrameHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+#pragma warning disable RS0030 // the one window: Run checked for a display, and the exit key is turned off below
         Raylib.InitWindow(Options.width ?? 360, Options.height ?? 640, Options.title);
+#pragma warning restore RS0030
         display.Dispose();
         if (Options.width is null || Options.height is null)
         {
@@ -269,15 +271,15 @@ public sealed class WindowHost : IFrameHost
 
     private void HandleWindowKeys()
     {
-        if (_input.AltEnter || Input.GetActionDown(InputAction.Fullscreen))
+        if (_input.AltEnter || Input.GetActionDown(WindowActions.Fullscreen))
         {
             ToggleFullscreen();
         }
-        if (Input.GetActionDown(InputAction.Screenshot))
+        if (Input.GetActionDown(WindowActions.Screenshot))
         {
             _screenshotRequested = true;
         }
-        if (Input.GetActionDown(InputAction.DebugOverlay))
+        if (Input.GetActionDown(WindowActions.DebugOverlay))
         {
             _overlay.Visible = !_overlay.Visible;
         }

@@ -18,6 +18,7 @@ public sealed class WindowOptions
     /// <summary>Where F12 screenshots go (a "screenshots" folder inside it); the application's data folder when unset.</summary>
     public string? dataFolder { get; set; }
 
+    /// <summary>The window's title; the product's name (<see cref="Application.SetProduct"/>) when unset.</summary>
     public string title { get; set; } = Application.productName;
 
     /// <summary>Draw as fast as possible instead of pacing to the target frame rate (benchmarks).</summary>

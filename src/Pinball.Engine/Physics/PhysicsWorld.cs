@@ -41,7 +41,9 @@ public sealed class PhysicsWorld
         Jitter = new World
         {
             SolveMode = SolveMode.Deterministic,
+#pragma warning disable RS0030 // one substep, stated so that nobody raises it
             SubstepCount = 1,
+#pragma warning restore RS0030
             Gravity = settings.gravity,
         };
         Jitter.NarrowPhaseFilter = new ContactFilter(this);
@@ -133,7 +135,9 @@ public sealed class PhysicsWorld
         {
             _joints[i].PrepareStep(dt);
         }
+#pragma warning disable RS0030 // the one step of the world, single-threaded
         Jitter.Step(dt, false);
+#pragma warning restore RS0030
         _landing.Run(dt);
         for (var i = 0; i < _bodies.Count; i++)
         {

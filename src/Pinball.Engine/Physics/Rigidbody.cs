@@ -372,7 +372,9 @@ public sealed class Rigidbody : Component
         {
             _appliedGravity = useGravity;
             // Gravity is added by PrepareStep: Jitter2's own takes effect one step after it is switched.
+#pragma warning disable RS0030 // turned off once, never switched: PrepareStep adds gravity
             body.AffectedByGravity = false;
+#pragma warning restore RS0030
             WakeUp();
         }
         if (force || canSleep != _appliedSleep)

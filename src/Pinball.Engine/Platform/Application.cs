@@ -9,7 +9,6 @@ namespace Pinball.Engine;
 /// </summary>
 public static class Application
 {
-    public const string productName = "Nebula Pinball";
     public const string LogFileName = "pinball.log";
 
     private static string? _dataDirectory;
@@ -46,6 +45,25 @@ public static class Application
 
     /// <summary>The user's interface language, from the current UI culture; <see cref="SystemLanguage.Unknown"/> when it names none.</summary>
     public static SystemLanguage systemLanguage => SystemLanguages.FromCulture(CultureInfo.CurrentUICulture);
+
+    /// <summary>
+    /// The product's name: the window's title, and the data folder's name on Windows and macOS. The executable
+    /// declares it with <see cref="SetProduct"/>; until then it is the entry assembly's name, so engine tests and
+    /// benchmarks never share a game's data folder. A process-wide setting: engine resets keep it.
+    /// </summary>
+    public static string productName { get; private set; } = EntryAssemblyName();
+
+    /// <summary>The data folder's name on Linux ("$XDG_CONFIG_HOME/&lt;name&gt;"), declared with the product's name.</summary>
+    public static string productFolderName { get; private set; } = EntryAssemblyName().ToLowerInvariant();
+
+    /// <summary>Declares the product; the executable calls it first, before anything reads the data folder.</summary>
+    public static void SetProduct(string name, string folderName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentException.ThrowIfNullOrWhiteSpace(folderName);
+        productName = name;
+        productFolderName = folderName;
+    }
 
     /// <summary>The game's version: the executable's informational version without build metadata.</summary>
     public static string version { get; } = ReadVersion();
@@ -137,6 +155,9 @@ public static class Application
         Run.Current.Broadcast(Hook.OnApplicationQuit, c => c.OnApplicationQuit());
         Prefs.SaveIfChanged();
     }
+
+    private static string EntryAssemblyName()
+        => (Assembly.GetEntryAssembly() ?? typeof(Application).Assembly).GetName().Name ?? "app";
 
     private static string ReadVersion()
     {

@@ -1,23 +1,24 @@
 namespace Pinball.Engine;
 
 /// <summary>
-/// Where the game keeps the player's files by default: "$XDG_CONFIG_HOME/nebula-pinball" (or "~/.config/nebula-pinball")
-/// on Linux, "%APPDATA%\Nebula Pinball" on Windows, "~/Library/Application Support/Nebula Pinball" on macOS.
+/// Where the player's files go by default: "$XDG_CONFIG_HOME/&lt;folder name&gt;" (or "~/.config/&lt;folder name&gt;")
+/// on Linux, "%APPDATA%\&lt;product name&gt;" on Windows, "~/Library/Application Support/&lt;product name&gt;" on macOS,
+/// with the names the executable declared (<see cref="Application.SetProduct"/>).
 /// </summary>
 internal static class DataFolder
 {
-    public const string UnixName = "nebula-pinball";
+    public static string Default() => Resolve(
+        Application.platform, Environment.GetEnvironmentVariable, HomeDirectory(), Application.productName, Application.productFolderName);
 
-    public static string Default() => Resolve(Application.platform, Environment.GetEnvironmentVariable, HomeDirectory());
-
-    /// <summary>The folder for a platform, given its environment and home directory (separate for tests).</summary>
-    public static string Resolve(RuntimePlatform platform, Func<string, string?> environment, string home) => platform switch
-    {
-        RuntimePlatform.WindowsPlayer => Path.Combine(
-            NonEmpty(environment("APPDATA")) ?? Path.Combine(home, "AppData", "Roaming"), Application.productName),
-        RuntimePlatform.OSXPlayer => Path.Combine(home, "Library", "Application Support", Application.productName),
-        _ => Path.Combine(XdgConfigHome(environment) ?? Path.Combine(home, ".config"), UnixName),
-    };
+    /// <summary>The folder for a platform, given its environment, home directory and the product's names (separate for tests).</summary>
+    public static string Resolve(RuntimePlatform platform, Func<string, string?> environment, string home, string productName, string folderName)
+        => platform switch
+        {
+            RuntimePlatform.WindowsPlayer => Path.Combine(
+                NonEmpty(environment("APPDATA")) ?? Path.Combine(home, "AppData", "Roaming"), productName),
+            RuntimePlatform.OSXPlayer => Path.Combine(home, "Library", "Application Support", productName),
+            _ => Path.Combine(XdgConfigHome(environment) ?? Path.Combine(home, ".config"), folderName),
+        };
 
     /// <summary>XDG says a relative XDG_CONFIG_HOME is invalid and must be ignored.</summary>
     private static string? XdgConfigHome(Func<string, string?> environment)

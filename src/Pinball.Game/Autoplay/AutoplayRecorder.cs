@@ -14,7 +14,9 @@ public sealed class AutoplayRecorder : Component
 
     public readonly AutoplayReport report = new();
 
+#pragma warning disable RS0030 // the report's wall_seconds is real time on purpose: game seconds per real second
     private readonly Stopwatch _wall = Stopwatch.StartNew();
+#pragma warning restore RS0030
     private readonly HashSet<Drop> _watchedDrops = new();
     private GameStateManager? _states;
     private DeskController? _desk;
@@ -65,7 +67,9 @@ public sealed class AutoplayRecorder : Component
     protected override void Update()
     {
         report.sim_seconds += Time.deltaTime;
+#pragma warning disable RS0030 // real time on purpose, see _wall
         report.wall_seconds = _wall.Elapsed.TotalSeconds;
+#pragma warning restore RS0030
         if (!Attach())
         {
             return;

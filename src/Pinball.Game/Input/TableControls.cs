@@ -27,9 +27,9 @@ public sealed class TableControls : Component
             return;
         }
         var (pointerLeft, pointerRight) = PointerHalves();
-        Drive(ref _left, Input.GetAction(InputAction.LeftFlipper) || pointerLeft, desk.onLeftDown, desk.onLeftUp);
-        Drive(ref _right, Input.GetAction(InputAction.RightFlipper) || pointerRight, desk.onRightDown, desk.onRightUp);
-        Drive(ref _plunger, Input.GetAction(InputAction.Plunger), desk.onPlungerDown, desk.onPlungerUp);
+        Drive(ref _left, Input.GetAction(GameActions.LeftFlipper) || pointerLeft, desk.onLeftDown, desk.onLeftUp);
+        Drive(ref _right, Input.GetAction(GameActions.RightFlipper) || pointerRight, desk.onRightDown, desk.onRightUp);
+        Drive(ref _plunger, Input.GetAction(GameActions.Plunger), desk.onPlungerDown, desk.onPlungerUp);
     }
 
     private static void Drive(ref bool held, bool now, Action down, Action up)

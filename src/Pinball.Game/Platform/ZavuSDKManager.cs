@@ -61,7 +61,9 @@ public sealed partial class ZavuSDKManager : Component
     [NonSerialized] public Message? message;
 
     /// <summary>The clock of the retention check and the first-start time.</summary>
+#pragma warning disable RS0030 // calendar days for the retention check; tests replace it
     [NonSerialized] public Func<DateTimeOffset> netTime = static () => DateTimeOffset.Now;
+#pragma warning restore RS0030
 
     /// <summary>The one bridge, or null before the scene created it.</summary>
     public static ZavuSDKManager? Instance => GameRegistry.Current.SdkBridge is { IsDestroyed: false } bridge ? bridge : null;

@@ -1,8 +1,8 @@
 namespace Pinball.Ui;
 
 /// <summary>
-/// The desktop's keys for the screens: Escape or P during play presses the HUD's menu (pause) button; in the
-/// menu, Enter presses Play, and so does Escape while the game is paused from the HUD.
+/// The desktop's keys for the screens (bound in <see cref="GameActions"/>): Escape or P during play presses the HUD's
+/// menu (pause) button; in the menu, Enter presses Play, and so does Escape while the game is paused from the HUD.
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -15,14 +15,14 @@ public sealed class MenuKeys : Component
         if (menu.Active)
         {
             var closing = menu.uiState == 1;
-            if (!closing && (Input.GetKeyDown(KeyCode.Return) || (UIScore.isPause && Input.GetKeyDown(KeyCode.Escape))))
+            if (!closing && (Input.GetActionDown(GameActions.Play) || (UIScore.isPause && Input.GetActionDown(GameActions.Resume))))
             {
                 menu.btnPlay?.onClick.Invoke();
             }
             return;
         }
         var playing = Core.GameStateManager is { State: GameState.Loading or GameState.WaitGameStart or GameState.Game };
-        if (hud.Active && playing && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P)))
+        if (hud.Active && playing && Input.GetActionDown(GameActions.Pause))
         {
             hud.btnMenu?.onClick.Invoke();
         }

@@ -53,25 +53,30 @@ public sealed class KeyStateTests
         Assert.True(Input.GetKeyDown(KeyCode.Space) && Input.GetKey(KeyCode.Space));
     }
 
+    private static readonly InputAction Flip = new("Flip", KeyCode.LeftShift, KeyCode.Z);
+    private static readonly InputAction Launch = new("Launch", KeyCode.Return, KeyCode.DownArrow);
+
     [Fact]
-    public void Bindings_map_the_default_keys_to_actions_and_a_new_run_restores_them()
+    public void Bindings_map_an_actions_default_keys_and_a_new_run_forgets_a_rebinding()
     {
         var host = new HeadlessHost();
         var script = new ScriptedInput();
-        script.Press(KeyCode.Slash);
+        script.Press(KeyCode.Z);
         script.Press(KeyCode.DownArrow);
         host.Step();
-        Assert.True(Input.GetAction(InputAction.RightFlipper));
-        Assert.True(Input.GetActionDown(InputAction.Plunger));
-        Assert.False(Input.GetAction(InputAction.LeftFlipper));
+        Assert.True(Input.GetAction(Flip));
+        Assert.True(Input.GetActionDown(Launch));
+        Assert.False(Input.GetAction(WindowActions.Screenshot));
 
-        KeyBindings.Rebind(InputAction.LeftFlipper, KeyCode.A);
+        KeyBindings.Rebind(Flip, KeyCode.A);
+        host.Step();
+        Assert.False(Input.GetAction(Flip));
         script.Press(KeyCode.A);
         host.Step();
-        Assert.True(Input.GetAction(InputAction.LeftFlipper));
+        Assert.True(Input.GetAction(Flip));
 
         _ = new HeadlessHost();
-        Assert.Equal([KeyCode.LeftShift, KeyCode.Z], KeyBindings.Get(InputAction.LeftFlipper));
+        Assert.Equal([KeyCode.LeftShift, KeyCode.Z], KeyBindings.Get(Flip));
         Assert.False(Input.GetKey(KeyCode.A));
     }
 

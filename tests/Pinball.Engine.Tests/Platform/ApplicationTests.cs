@@ -95,12 +95,12 @@ public sealed class ApplicationTests : IDisposable
 
     public static TheoryData<RuntimePlatform, string?, string?, string> Folders => new()
     {
-        { RuntimePlatform.LinuxPlayer, "/xdg/config", null, "/xdg/config/nebula-pinball" },
-        { RuntimePlatform.LinuxPlayer, null, null, "/home/p/.config/nebula-pinball" },
-        { RuntimePlatform.LinuxPlayer, "relative/config", null, "/home/p/.config/nebula-pinball" },
-        { RuntimePlatform.WindowsPlayer, null, "/roaming", "/roaming/Nebula Pinball" },
-        { RuntimePlatform.WindowsPlayer, null, null, "/home/p/AppData/Roaming/Nebula Pinball" },
-        { RuntimePlatform.OSXPlayer, "/xdg/config", null, "/home/p/Library/Application Support/Nebula Pinball" },
+        { RuntimePlatform.LinuxPlayer, "/xdg/config", null, "/xdg/config/star-table" },
+        { RuntimePlatform.LinuxPlayer, null, null, "/home/p/.config/star-table" },
+        { RuntimePlatform.LinuxPlayer, "relative/config", null, "/home/p/.config/star-table" },
+        { RuntimePlatform.WindowsPlayer, null, "/roaming", "/roaming/Star Table" },
+        { RuntimePlatform.WindowsPlayer, null, null, "/home/p/AppData/Roaming/Star Table" },
+        { RuntimePlatform.OSXPlayer, "/xdg/config", null, "/home/p/Library/Application Support/Star Table" },
     };
 
     [Theory]
@@ -109,9 +109,28 @@ public sealed class ApplicationTests : IDisposable
     {
         var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = xdg, ["APPDATA"] = appData };
 
-        var folder = DataFolder.Resolve(platform, k => env.GetValueOrDefault(k), "/home/p");
+        var folder = DataFolder.Resolve(platform, k => env.GetValueOrDefault(k), "/home/p", "Star Table", "star-table");
 
         Assert.Equal(expected, folder.Replace('\\', '/'));
+    }
+
+    [Fact]
+    public void The_declared_product_names_the_default_data_folder_and_the_window_and_survives_an_engine_reset()
+    {
+        var (name, folderName) = (Application.productName, Application.productFolderName);
+        try
+        {
+            Application.SetProduct("Star Table", "star-table");
+            _ = new HeadlessHost();
+
+            var expected = Application.platform == RuntimePlatform.LinuxPlayer ? "star-table" : "Star Table";
+            Assert.Equal(expected, Path.GetFileName(Application.persistentDataPath));
+            Assert.Equal("Star Table", new WindowOptions().title);
+        }
+        finally
+        {
+            Application.SetProduct(name, folderName);
+        }
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class FontTests
         var covered = File.ReadAllText(UiAssets.Resolve("Fonts/NotoSansCJKsc-Subset.chars.txt")).EnumerateRunes().ToHashSet();
         var missing = new SortedSet<string>();
         string[] kinds = [".cs", ".json", ".txt", ".tsv", ".csv", ".md"];
-        foreach (var folder in new[] { "src", "assets" })
+        foreach (var folder in new[] { "src", "samples", "assets" })
         {
             foreach (var file in Directory.EnumerateFiles(Path.Combine(root.FullName, folder), "*", SearchOption.AllDirectories))
             {
@@ -84,7 +84,9 @@ public sealed class FontTests
         var path = Path.Combine(Path.GetTempPath(), $"not-a-font-{Guid.NewGuid():N}.otf");
         File.WriteAllBytes(path, new byte[4096]);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+#pragma warning disable RS0030 // a bare window for one draw check; DisplayFact has found a display
         Raylib.InitWindow(64, 64, "font check");
+#pragma warning restore RS0030
         try
         {
             var error = Assert.Throws<InvalidOperationException>(() => FontAtlases.For(Font.Load(path)));

@@ -1,3 +1,4 @@
+using Pinball.Samples;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -13,7 +14,9 @@ public sealed class GalleryScreenshotTests(ITestOutputHelper output)
     {
         var host = new HeadlessHost();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+#pragma warning disable RS0030 // a bare window for one draw check; DisplayFact has found a display
         Raylib.InitWindow(Width, Height, "UI gallery");
+#pragma warning restore RS0030
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);

@@ -1,3 +1,5 @@
+using Pinball.Samples;
+
 namespace Pinball.Engine.Tests.Ui;
 
 /// <summary>A headless run with one canvas at scale 1 (reference = screen), scripted input and helpers to build widgets.</summary>

@@ -9,7 +9,9 @@ public sealed class UiRendererTests
     {
         var host = new HeadlessHost();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+#pragma warning disable RS0030 // a bare window for one draw check; DisplayFact has found a display
         Raylib.InitWindow(64, 64, "blend check");
+#pragma warning restore RS0030
         var target = Raylib.LoadRenderTexture(64, 64);
         try
         {

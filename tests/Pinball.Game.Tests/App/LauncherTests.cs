@@ -17,6 +17,12 @@ public sealed class LauncherTests
             var log = File.ReadAllText(Path.Combine(dir, "pinball.log"));
             Assert.Contains("(build index 0)", log);
             Assert.Contains("(build index 1)", log);
+            // The executable declared the game, so without --data-dir the player's own folder would be used.
+            Assert.Equal("Nebula Pinball", Application.productName);
+            Application.SetDataDirectory(null);
+            var folder = Path.GetFileName(Application.persistentDataPath);
+            Application.SetDataDirectory(dir);
+            Assert.Equal(Application.platform == RuntimePlatform.LinuxPlayer ? "nebula-pinball" : "Nebula Pinball", folder);
         }
         finally
         {

@@ -1,12 +1,13 @@
 namespace Pinball.Game.Tests.Scenes;
 
-/// <summary>The scenes the game ships name the game's components, so they are checked here, with the game loaded.</summary>
+/// <summary>The scenes the game ships name the game's and the samples' components, so they are checked here, with both loaded.</summary>
 public sealed class ShippedScenesTests
 {
     [Fact]
     public void Every_scene_of_the_build_list_loads_and_runs_and_the_main_scene_is_made_of_its_included_files()
     {
         _ = typeof(Pinball.Platform.MainSceneLoader).Assembly;
+        _ = typeof(Pinball.Samples.UiGallery).Assembly;
         var host = new HeadlessHost();
         SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
         Assert.True(SceneManager.sceneCountInBuildSettings >= 2);

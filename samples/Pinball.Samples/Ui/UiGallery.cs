@@ -1,4 +1,4 @@
-namespace Pinball.Engine;
+namespace Pinball.Samples;
 
 /// <summary>
 /// Every widget of the toolkit on one canvas, built in code, with Chinese and English texts: the picture to
@@ -20,7 +20,7 @@ public sealed class UiGallery : Component
 
     private Sprite? _rounded;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (GetComponent<RectTransform>() is null)
         {
@@ -42,7 +42,7 @@ public sealed class UiGallery : Component
         BuildAnimated(root);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         nameField?.ActivateInputField();
         if (scores is not null)
@@ -194,7 +194,7 @@ public sealed class UiGallery : Component
     }
 
     /// <summary>An object with a rectangle of <paramref name="size"/> whose lower-left corner is at <paramref name="min"/> in its parent (anchored lower-left).</summary>
-    internal static GameObject Box(Transform parent, string name, Vector2 min, Vector2 size)
+    public static GameObject Box(Transform parent, string name, Vector2 min, Vector2 size)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, worldPositionStays: false);
