@@ -28,8 +28,8 @@ public static class Launcher
         Application.SetDataDirectory(options.DataDir);
         Debug.OpenLogFile(Application.consoleLogPath);
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
-        // Scene files name the game's components; make sure the game's assembly is loaded before the first scene.
-        _ = typeof(Pinball.Platform.MainSceneLoader).Assembly;
+        // Scene files name the game's components.
+        SceneAssemblies.Register(typeof(Core).Assembly);
     }
 
     /// <summary>Hosts reset the engine when they are made, so preferences open after the host exists.</summary>
