@@ -5,6 +5,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Scene files name the game's components.
+        SceneAssemblies.Register(typeof(Core).Assembly);
         var name = args.Length > 0 ? args[0] : "";
         switch (name)
         {

@@ -34,7 +34,6 @@ internal static class SimBench
     {
         Application.SetDataDirectory(data);
         Debug.WriteToConsole = false;
-        _ = typeof(Pinball.Platform.MainSceneLoader).Assembly;
         var host = new HeadlessHost();
         Prefs.Open(Path.Combine(data, "prefs.json"));
         GameRandom.InitState(Seed);

@@ -33,9 +33,9 @@ public static class Launcher
         Application.SetDataDirectory(options.DataDir);
         Debug.OpenLogFile(Application.consoleLogPath);
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
-        // Scene files name the game's and the samples' components; make sure both assemblies are loaded before the first scene.
-        _ = typeof(Pinball.Platform.MainSceneLoader).Assembly;
-        _ = typeof(Pinball.Samples.UiGallery).Assembly;
+        // Scene files name the game's components, and the samples' (the UI gallery).
+        SceneAssemblies.Register(typeof(Core).Assembly);
+        SceneAssemblies.Register(typeof(Pinball.Samples.UiGallery).Assembly);
     }
 
     /// <summary>Hosts reset the engine when they are made, so preferences open after the host exists.</summary>

@@ -60,16 +60,16 @@ public abstract class Collider : Component
         World = null;
     }
 
-    /// <summary>Adds the collider's shapes, in the body's frame, to <paramref name="into"/>.</summary>
-    /// <param name="scale">The collider object's world scale.</param>
-    /// <param name="rotation">The collider frame's rotation relative to the body.</param>
-    /// <param name="offset">The collider frame's origin relative to the body.</param>
     /// <summary>True while the shape fields still hold the values the shapes were built from.</summary>
     private protected abstract bool MatchesBuilt();
 
     /// <summary>Remembers the shape fields the shapes are being built from.</summary>
     private protected abstract void RememberBuilt();
 
+    /// <summary>Adds the collider's shapes, in the body's frame, to <paramref name="into"/>.</summary>
+    /// <param name="scale">The collider object's world scale.</param>
+    /// <param name="rotation">The collider frame's rotation relative to the body.</param>
+    /// <param name="offset">The collider frame's origin relative to the body.</param>
     private protected abstract void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Quaternion rotation, Vector3 offset);
 
     /// <summary>Wraps a shape built at the collider frame's origin into the body frame.</summary>

@@ -1,6 +1,6 @@
 namespace Pinball.Engine;
 
-/// <summary>Finds the component type a scene file names: by simple name across the engine and the assemblies that use it.</summary>
+/// <summary>Finds the component type a scene file names: by simple name across the assemblies in <see cref="SceneAssemblies"/>.</summary>
 internal static class SceneComponentTypes
 {
     public static Type Resolve(SceneNode typeNode, ValueSite site, SceneValueReader reader)
@@ -24,7 +24,15 @@ internal static class SceneComponentTypes
         }
         var problem = named.Count > 0
             ? $"'{name}' is not a component type that can be added (abstract, generic or not a Component)"
-            : $"unknown component type '{name}'";
+            : $"unknown component type '{name}'{UnregisteredHint(name)}";
         throw reader.Error(typeNode, fieldSite, $"{problem}; known component types: {NearestNames.List(name, TypeIndex.ComponentNames)}");
+    }
+
+    private static string UnregisteredHint(string name)
+    {
+        var holders = TypeIndex.UnregisteredHoldersOf(name);
+        return holders.Count == 0
+            ? ""
+            : $" (assembly {string.Join(", ", holders.Select(a => a.GetName().Name))} has it, but is not registered: SceneAssemblies.Register)";
     }
 }

@@ -3,13 +3,13 @@ using System.Reflection;
 namespace Pinball.Engine;
 
 /// <summary>
-/// Types that scene files may name: those of the engine and of every loaded assembly that references it (the game,
-/// tests), by simple name. Rebuilt when more assemblies are loaded.
+/// Types that scene files may name: those of the assemblies in <see cref="SceneAssemblies"/>, by simple name.
+/// Rebuilt when another assembly is registered.
 /// </summary>
 internal static class TypeIndex
 {
     private static readonly object Gate = new();
-    private static int _assemblyCount = -1;
+    private static int _builtVersion = -1;
     private static Dictionary<string, List<Type>> _bySimpleName = new();
     private static Dictionary<string, Type> _byFullName = new();
     private static List<string> _componentNames = new();
@@ -45,58 +45,36 @@ internal static class TypeIndex
     {
         lock (Gate)
         {
-            EnsureEntryReferencesLoaded();
-            var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-            if (assemblies.Length == _assemblyCount)
+            var assemblies = SceneAssemblies.Snapshot(out var version);
+            if (version == _builtVersion)
             {
                 return;
             }
-            _assemblyCount = assemblies.Length;
             Build(assemblies);
+            _builtVersion = version;
         }
     }
 
-    private static bool _entryLoaded;
-
-    /// <summary>The game assembly may not be loaded yet when the first scene loads; its components must still be found.</summary>
-    private static void EnsureEntryReferencesLoaded()
+    /// <summary>
+    /// Loaded assemblies that use the engine but are not registered, holding a component type of this simple
+    /// name: what a scene-load error names when a host forgot a registration.
+    /// </summary>
+    public static IReadOnlyList<Assembly> UnregisteredHoldersOf(string componentName)
     {
-        if (_entryLoaded)
-        {
-            return;
-        }
-        _entryLoaded = true;
-        var entry = Assembly.GetEntryAssembly();
-        if (entry is null)
-        {
-            return;
-        }
-        foreach (var name in entry.GetReferencedAssemblies())
-        {
-            try
-            {
-                Assembly.Load(name);
-            }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-            {
-                // Not every reference is present at run time (facades, optional parts); none of those hold components.
-            }
-        }
+        var engineName = typeof(Component).Assembly.GetName().Name;
+        return AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => !SceneAssemblies.IsRegistered(a) && a.GetReferencedAssemblies().Any(r => r.Name == engineName))
+            .Where(a => TypesOf(a).Any(t => (t.Name == componentName || t.FullName == componentName) && IsSceneComponent(t)))
+            .ToList();
     }
 
     private static void Build(Assembly[] assemblies)
     {
-        var engine = typeof(Component).Assembly;
-        var engineName = engine.GetName().Name;
         var bySimple = new Dictionary<string, List<Type>>();
         var byFull = new Dictionary<string, Type>();
         var components = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var assembly in assemblies)
         {
-            if (assembly != engine && !assembly.GetReferencedAssemblies().Any(r => r.Name == engineName))
-            {
-                continue;
-            }
             foreach (var t in TypesOf(assembly))
             {
                 if (t.ContainsGenericParameters || t.Name.Contains('<'))

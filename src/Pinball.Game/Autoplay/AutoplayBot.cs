@@ -1,3 +1,5 @@
+using Pinball.Table;
+
 namespace Pinball.Autoplay;
 
 /// <summary>

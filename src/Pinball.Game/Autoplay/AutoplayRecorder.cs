@@ -1,3 +1,4 @@
+using Pinball.Table;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Pinball.Autoplay;

@@ -1,6 +1,7 @@
 using Common;
 using Pinball.Online;
 using Pinball.Platform;
+using Pinball.Table;
 using Pinball.Ui;
 
 namespace Pinball;

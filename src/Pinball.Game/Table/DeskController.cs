@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The table's hub, on the desk object of the main scene. Its creation step, the first of the scene, publishes

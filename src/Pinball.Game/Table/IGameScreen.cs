@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// What the table asks of the game screen (hints, the plunger button, the close-up's frame, announcements).

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// Calls from the table's rules into parts of the game that are not in it yet (the missions and the extra-ball

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Ui;
 
 /// <summary>The phone's vibrator on that platform is reached through the haptics instead; this one does nothing.</summary>
 public sealed class IOSVibrator : IVibrator

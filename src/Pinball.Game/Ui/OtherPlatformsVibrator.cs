@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Ui;
 
 /// <summary>Platforms without a vibrator: nothing to do.</summary>
 public sealed class OtherPlatformsVibrator : IVibrator

@@ -1,3 +1,5 @@
+using Pinball.Table;
+
 namespace Pinball.Ui;
 
 /// <summary>Shows the plunger's close-up camera (the table controller's) in the raw image on its own object.</summary>

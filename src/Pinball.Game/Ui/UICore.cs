@@ -1,4 +1,5 @@
 using Common;
+using Pinball.Table;
 
 namespace Pinball.Ui;
 

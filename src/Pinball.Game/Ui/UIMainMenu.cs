@@ -1,5 +1,6 @@
 using Common;
 using Pinball.Platform;
+using Pinball.Table;
 
 namespace Pinball.Ui;
 

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Ui;
 
 /// <summary>
 /// The one tap that table events give the player (a flip, a bumper hit, a kicker shot, the plunger's impact):

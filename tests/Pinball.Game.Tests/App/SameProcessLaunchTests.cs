@@ -1,4 +1,5 @@
 using Pinball.App;
+using Pinball.Table;
 
 namespace Pinball.Game.Tests.App;
 

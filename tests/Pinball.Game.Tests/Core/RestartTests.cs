@@ -1,3 +1,4 @@
+using Pinball.Table;
 using Pinball.Ui;
 
 namespace Pinball.Game.Tests;

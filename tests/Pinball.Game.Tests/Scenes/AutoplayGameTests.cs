@@ -1,4 +1,5 @@
 using Pinball.Autoplay;
+using Pinball.Table;
 
 namespace Pinball.Game.Tests.Scenes;
 

@@ -1,4 +1,4 @@
-using Pinball.Game.Table.Geometry;
+using Pinball.Table;
 
 namespace Pinball.Game.Tests.Scenes;
 

@@ -6,8 +6,6 @@ public sealed class ShippedScenesTests
     [Fact]
     public void Every_scene_of_the_build_list_loads_and_runs_and_the_main_scene_is_made_of_its_included_files()
     {
-        _ = typeof(Pinball.Platform.MainSceneLoader).Assembly;
-        _ = typeof(Pinball.Samples.UiGallery).Assembly;
         var host = new HeadlessHost();
         SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
         Assert.True(SceneManager.sceneCountInBuildSettings >= 2);
@@ -28,7 +26,6 @@ public sealed class ShippedScenesTests
     [Fact]
     public void Startup_scene_hands_over_to_the_main_scene()
     {
-        _ = typeof(Pinball.Platform.MainSceneLoader).Assembly;
         var host = new HeadlessHost();
         SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
         SceneManager.LoadScene(0);

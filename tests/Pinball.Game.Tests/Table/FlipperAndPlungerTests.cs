@@ -1,3 +1,5 @@
+using Pinball.Table;
+
 namespace Pinball.Game.Tests;
 
 public sealed class FlipperAndPlungerTests

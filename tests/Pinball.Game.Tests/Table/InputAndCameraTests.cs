@@ -1,3 +1,5 @@
+using Pinball.Ui;
+
 namespace Pinball.Game.Tests;
 
 public sealed class InputAndCameraTests

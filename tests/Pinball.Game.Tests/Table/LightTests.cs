@@ -1,3 +1,5 @@
+using Pinball.Table;
+
 namespace Pinball.Game.Tests.Table;
 
 public sealed class LightTests

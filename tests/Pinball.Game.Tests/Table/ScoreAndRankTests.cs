@@ -1,4 +1,5 @@
 using Pinball.Online;
+using Pinball.Table;
 
 namespace Pinball.Game.Tests.Table;
 

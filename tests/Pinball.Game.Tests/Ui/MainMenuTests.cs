@@ -1,3 +1,4 @@
+using Pinball.Table;
 using Pinball.Ui;
 using static Pinball.Game.Tests.MenuScene;
 

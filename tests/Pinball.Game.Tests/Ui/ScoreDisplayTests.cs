@@ -1,4 +1,5 @@
 using Pinball.Platform;
+using Pinball.Table;
 using Pinball.Ui;
 using static Pinball.Game.Tests.MenuScene;
 

@@ -1,4 +1,5 @@
 using Pinball.Engine.Tests;
+using Pinball.Table;
 using Pinball.Ui;
 
 namespace Pinball.Game.Tests;

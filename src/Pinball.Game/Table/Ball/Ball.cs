@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The one ball of the table. It caps its own speed every physics step, damps kicks after a run of bumper hits

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>What a drain of the ball costs; changed only by the drain handler and the replay-ball controller.</summary>
 public enum BallType

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// One bat: a body on a hinge whose motor swings it up while the control is held; releasing lets the hinge's

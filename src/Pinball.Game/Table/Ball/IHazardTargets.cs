@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>A hazard target group on one side, which arms and closes that side's kickback lane.</summary>
 public interface IHazardTargets

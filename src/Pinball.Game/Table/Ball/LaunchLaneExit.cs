@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The launch lane's exit: catches the ball that comes down from the skill-shot ramp, draws it slowly toward the

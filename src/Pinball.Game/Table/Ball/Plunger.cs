@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The launch plunger: held, it pulls back for up to <see cref="MAX_LOAD_VALUE"/> seconds; released, its body is

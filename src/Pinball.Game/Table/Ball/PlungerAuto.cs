@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The kickback at the bottom of an outlane: when armed it catches the ball that enters, draws it to the shooting

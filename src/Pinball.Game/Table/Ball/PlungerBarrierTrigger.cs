@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// Behind a kickback: after the kickback has fired, the ball leaving this volume closes the kickback lane again

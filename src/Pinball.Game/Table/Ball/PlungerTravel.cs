@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>The stroke of a plunger during a shot, shared by the launch plunger and the kickback.</summary>
 internal static class PlungerTravel

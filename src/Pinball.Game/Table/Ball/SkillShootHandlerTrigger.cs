@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// Decides the skill shot of a served ball, once: the first time the ball reaches it, the number of different

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>Elsewhere on the table: a ball passing here loses its skill-shot record, so only the first run counts.</summary>
 public sealed class SkillShootResetTrigger : Component

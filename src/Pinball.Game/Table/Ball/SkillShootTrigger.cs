@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// One skill-shot volume on the launch ramp. All volumes share one record of those the ball passed since the last

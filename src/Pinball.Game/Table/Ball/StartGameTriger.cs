@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The start trigger near the top of the launch lane: armed whenever a ball is served, it puts the game into

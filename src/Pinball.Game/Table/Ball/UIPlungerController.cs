@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>Keeps the plunger button's container over the plunger on screen.</summary>
 public sealed class UIPlungerController : Component

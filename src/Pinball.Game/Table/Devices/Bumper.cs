@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// A bumper; the ball reports its hits by the bumper's tag.

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// A force zone: while a moving ball is in its volume (faster than 1 unit per second), it is pushed along the

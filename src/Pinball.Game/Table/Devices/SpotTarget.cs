@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// A spot target; the ball reports its hits by the target's tag.

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// Frees a ball that lies still in play or left the table: after 1.5 s still it is nudged sideways every frame,

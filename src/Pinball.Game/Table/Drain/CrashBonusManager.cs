@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// Keeps the crash bonus: 10000 at the start and after every game, 25000 once a mission is selected, never above

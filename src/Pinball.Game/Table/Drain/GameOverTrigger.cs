@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The drain, and the queue of reserve balls behind the ball in play. A replay ball that drains is served again

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>One reward a lane hands out when the ball passes it.</summary>
 [Serializable]

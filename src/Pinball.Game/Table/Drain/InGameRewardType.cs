@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 public enum InGameRewardType
 {

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The ball saver. For 7 game seconds after each launch the ball is a temporary replay ball, which the drain gives

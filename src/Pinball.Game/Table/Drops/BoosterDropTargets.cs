@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The booster bank: each completion raises its level, which awards that level's play mode and upgrades the flags.

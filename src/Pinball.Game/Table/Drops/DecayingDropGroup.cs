@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>A bank whose level falls by one every <see cref="levelDownPeriod"/> game seconds after its last rise or change.</summary>
 public abstract class DecayingDropGroup : DropGroup

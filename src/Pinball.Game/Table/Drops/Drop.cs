@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// One drop target. The ball calls <see cref="OnBallHit"/> when it touches the target's object (tagged

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// A bank of drop targets. Every change of a target pays <see cref="onOneDropped"/>; when all are down the bank

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>The medal bank: a high bonus for each completion by level; the level decays and starts at 0 with every ball.</summary>
 public sealed class MedalDropTargets : DecayingDropGroup

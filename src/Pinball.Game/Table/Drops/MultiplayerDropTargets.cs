@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The multiplier bank: its level is the factor of every point scored on the table. The level carries over from

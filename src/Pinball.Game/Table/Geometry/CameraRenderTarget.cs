@@ -1,4 +1,4 @@
-namespace Pinball.Game.Table.Geometry;
+namespace Pinball.Table;
 
 /// <summary>
 /// Gives the <see cref="Camera"/> on its object a render texture of its own to draw into, so the picture can be

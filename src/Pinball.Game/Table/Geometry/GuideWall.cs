@@ -1,4 +1,4 @@
-namespace Pinball.Game.Table.Geometry;
+namespace Pinball.Table;
 
 /// <summary>
 /// A wall standing on the playfield along a polyline of (x, z) points in the object's local space: drawn with

@@ -1,4 +1,4 @@
-namespace Pinball.Game.Table.Geometry;
+namespace Pinball.Table;
 
 /// <summary>
 /// A gate the ball passes one way only: the solid collider on this object steps aside for a ball that moves along

@@ -1,4 +1,4 @@
-namespace Pinball.Game.Table.Geometry;
+namespace Pinball.Table;
 
 /// <summary>
 /// Paints the playfield's deep-space art into the look of the renderer on this object: a dark blue-violet

@@ -1,4 +1,4 @@
-namespace Pinball.Game.Table.Geometry;
+namespace Pinball.Table;
 
 /// <summary>
 /// Makes the <see cref="Light"/> on its object a point light. Scene files name a component by its "type" key, so

@@ -1,4 +1,4 @@
-namespace Pinball.Game.Table.Geometry;
+namespace Pinball.Table;
 
 /// <summary>
 /// A ramp along a centre line of local points: a slab <see cref="width"/> across, tilted by <see cref="banking"/>

@@ -1,4 +1,4 @@
-namespace Pinball.Game.Table.Geometry;
+namespace Pinball.Table;
 
 /// <summary>The renderer's scene-wide values for this scene: ambient light and the glow of lit lamps.</summary>
 public sealed class SceneLook : Component

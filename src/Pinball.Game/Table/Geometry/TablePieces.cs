@@ -1,4 +1,4 @@
-namespace Pinball.Game.Table.Geometry;
+namespace Pinball.Table;
 
 /// <summary>Small helpers the table's geometry pieces share: drawn looks and child objects for colliders.</summary>
 internal static class TablePieces

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The lane light the launched ball passes on its way into play: the ball ends the launch chase there, and a

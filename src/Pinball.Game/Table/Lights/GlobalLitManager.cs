@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The table-wide lamp behaviour per game state, and the chase shown while a ball waits at the plunger: one lamp

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// A lamp, arrow or insert: its renderer is switched between the unlit and the lit look of its pair in the table's

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>Ties up to two lamps to one mission event, for the mission manager to light.</summary>
 [Serializable]

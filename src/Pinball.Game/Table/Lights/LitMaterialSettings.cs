@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The table's look pairs. <see cref="init"/> maps each look of a pair to the pair's lit and unlit look, so a lamp

@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>The look a lamp shows at the moment.</summary>
 public enum LitState

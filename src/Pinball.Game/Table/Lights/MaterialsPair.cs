@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>The unlit and the lit look of one kind of lamp.</summary>
 [Serializable]

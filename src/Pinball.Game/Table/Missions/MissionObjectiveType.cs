@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>The mission events the table's devices report. <see cref="None"/> and <see cref="NONE"/> are two distinct values.</summary>
 public enum MissionObjectiveType

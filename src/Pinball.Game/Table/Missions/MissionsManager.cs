@@ -1,4 +1,4 @@
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// Selects, accepts, advances and completes missions.

@@ -1,6 +1,6 @@
 using Pinball.Online;
 
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The player's rank and the rank points that completed missions bring. A full row of points lamps raises the

@@ -1,6 +1,6 @@
 using Pinball.Online;
 
-namespace Pinball;
+namespace Pinball.Table;
 
 /// <summary>
 /// The one score keeper of the running game. Every award passes through <see cref="AddScore"/>, which multiplies
