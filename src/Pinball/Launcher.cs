@@ -38,7 +38,7 @@ public static class Launcher
         SceneAssemblies.Register(typeof(Pinball.Samples.UiGallery).Assembly);
     }
 
-    /// <summary>Hosts reset the engine when they are made, so preferences open after the host exists.</summary>
+    /// <summary>Preferences belong to a run, and a host begins its run when it is made: they open after the host exists.</summary>
     private static void OpenStorage() => Prefs.Open(Prefs.DefaultFilePath);
 
     private static int RunHeadless(LaunchOptions options)

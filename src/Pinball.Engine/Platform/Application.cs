@@ -49,7 +49,7 @@ public static class Application
     /// <summary>
     /// The product's name: the window's title, and the data folder's name on Windows and macOS. The executable
     /// declares it with <see cref="SetProduct"/>; until then it is the entry assembly's name, so engine tests and
-    /// benchmarks never share a game's data folder. A process-wide setting: engine resets keep it.
+    /// benchmarks never share a game's data folder. A process-wide setting: a new run keeps it.
     /// </summary>
     public static string productName { get; private set; } = EntryAssemblyName();
 

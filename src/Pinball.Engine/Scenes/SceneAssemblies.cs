@@ -7,7 +7,7 @@ namespace Pinball.Engine;
 /// assembly the host registers before it loads a scene (the executable, the tests and the benchmarks register
 /// the game's). Nothing else is searched, whatever else happens to be loaded.
 /// </summary>
-/// <remarks>A registration holds for the whole process; engine resets leave it alone.</remarks>
+/// <remarks>A registration holds for the whole process; a new run keeps it.</remarks>
 public static class SceneAssemblies
 {
     private static readonly object Gate = new();

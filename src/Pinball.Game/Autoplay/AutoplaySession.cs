@@ -2,7 +2,7 @@ namespace Pinball.Autoplay;
 
 /// <summary>
 /// The launcher's way in: one object kept across scene loads carrying the bot, its recorder and the run's timer,
-/// as the command line asked. Made after the host (which resets the engine) and before the first scene.
+/// as the command line asked. Made after the host (which begins the run) and before the first scene.
 /// </summary>
 public static class AutoplaySession
 {
