@@ -63,6 +63,23 @@ public sealed class TriggerTests
         Assert.Equal("TriggerEnter Ball", zoneLog.lines[^1]);
     }
 
+    private sealed class DeactivateOnEnter : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => other.gameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void Object_a_trigger_handler_deactivates_gets_its_exit_in_the_same_delivery()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Box("Zone", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), trigger: true);
+        var zoneLog = zone.gameObject.AddComponent<EventLog>();
+        zone.gameObject.AddComponent<DeactivateOnEnter>();
+        f.Ball("Ball", Vector3.Zero, gravity: false);
+        f.Steps(1);
+        Assert.Equal(["TriggerEnter Ball", "TriggerExit Ball"], zoneLog.lines);
+    }
+
     [Fact]
     public void Trigger_turned_solid_ends_the_overlap_and_starts_pushing()
     {

@@ -52,6 +52,15 @@ public sealed class LifecycleTests
         }
     }
 
+    /// <summary>Logs the per-frame hooks, and whether Start ran inside a fixed step.</summary>
+    private sealed class Stepper : Component
+    {
+        protected internal override void Start() => Log.Add(Time.inFixedTimeStep ? "Start in a step" : "Start");
+        protected internal override void FixedUpdate() => Log.Add("FixedUpdate");
+        protected internal override void Update() => Log.Add("Update");
+        protected internal override void LateUpdate() => Log.Add("LateUpdate");
+    }
+
     [ExecutionOrder(-100)]
     private sealed class Early : Component
     {
@@ -85,6 +94,25 @@ public sealed class LifecycleTests
 
     public static TheoryData<string, Action<HeadlessHost>, string[]> Scenarios => new()
     {
+        {
+            "a new component starts inside the first fixed step, before its first FixedUpdate, then Update and LateUpdate",
+            host =>
+            {
+                new GameObject("S").AddComponent<Stepper>();
+                host.Step(2);
+            },
+            ["Start in a step", "FixedUpdate", "Update", "LateUpdate", "FixedUpdate", "Update", "LateUpdate"]
+        },
+        {
+            "while the time scale is 0 a frame has no fixed step, so Start waits for Update",
+            host =>
+            {
+                Time.timeScale = 0f;
+                new GameObject("S").AddComponent<Stepper>();
+                host.Step();
+            },
+            ["Start", "Update", "LateUpdate"]
+        },
         {
             "child loaded inactive is activated while its parent is off, and wakes when the parent comes on",
             host =>
