@@ -180,7 +180,8 @@ public abstract class Component : EngineObject
 
     /// <summary>
     /// Once, for a component that woke: after <see cref="OnDisable"/>, at the end of the frame in which it or its
-    /// object was destroyed (after drawing), or at once when its scene is unloaded. A destroyed component keeps
+    /// object was destroyed (after drawing), or at once when its scene is unloaded or its run ends (after
+    /// OnApplicationQuit, when the host quits or the window closes). A destroyed component keeps
     /// receiving its hooks until then.
     /// </summary>
     /// <remarks>Must not start routines or delayed calls: they would outlive the component.</remarks>
