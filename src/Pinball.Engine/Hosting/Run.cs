@@ -26,8 +26,8 @@ internal sealed partial class Run
     public readonly Clock Clock = new();
     public readonly InputState Input = new();
     public readonly ScreenSize Screen = new();
-    public readonly CoroutineScheduler Coroutines = new();
-    public readonly DelayedCallScheduler DelayedCalls = new();
+    public readonly CoroutineScheduler Coroutines;
+    public readonly DelayedCallScheduler DelayedCalls;
     public readonly MessageQueue Messages = new();
 
     /// <summary>The physics worlds of the run's scenes, stepped in the order they were made.</summary>
@@ -74,6 +74,12 @@ internal sealed partial class Run
         SceneLoads.Clear();
         Audio.Shutdown();
         HasEnded = true;
+    }
+
+    private Run()
+    {
+        Coroutines = new CoroutineScheduler(Clock);
+        DelayedCalls = new DelayedCallScheduler(Clock);
     }
 
     /// <summary>A new slot for a <see cref="RunLocal{T}"/>; slots are never reused.</summary>

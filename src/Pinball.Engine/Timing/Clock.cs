@@ -31,4 +31,7 @@ internal sealed class Clock
     }
 
     public void AdvanceFixed() => FixedTime += FixedDeltaTime;
+
+    /// <summary>Game time as <see cref="Engine.Time.timeAsDouble"/> reports it: the fixed step's inside one.</summary>
+    public double GameTime => InFixedTimeStep ? FixedTime : Time;
 }

@@ -13,7 +13,7 @@ namespace Pinball.Engine;
 /// 4. no pass resumes a routine twice.
 /// Steady-state passes allocate nothing.
 /// </summary>
-internal sealed class CoroutineScheduler
+internal sealed class CoroutineScheduler(Clock clock)
 {
     private readonly List<Coroutine> _running = new();
     private bool _hasDone;
@@ -90,11 +90,11 @@ internal sealed class CoroutineScheduler
         Compact();
     }
 
-    private static bool IsReady(Coroutine co) => Time.frameCount > co.YieldFrame && co.Wait switch
+    private bool IsReady(Coroutine co) => clock.FrameCount > co.YieldFrame && co.Wait switch
     {
         Coroutine.WaitKind.NextFrame => true,
-        Coroutine.WaitKind.GameTime => Time.timeAsDouble >= co.WaitUntilTime,
-        Coroutine.WaitKind.RealTime => Time.unscaledTimeAsDouble >= co.WaitUntilTime,
+        Coroutine.WaitKind.GameTime => clock.GameTime >= co.WaitUntilTime,
+        Coroutine.WaitKind.RealTime => clock.UnscaledTime >= co.WaitUntilTime,
         Coroutine.WaitKind.Routine => co.WaitingOn!.IsDone,
         Coroutine.WaitKind.Condition => co.Condition!(),
         _ => false,
@@ -120,7 +120,7 @@ internal sealed class CoroutineScheduler
             ResumeWaiter(co);
             return;
         }
-        co.YieldFrame = Time.frameCount;
+        co.YieldFrame = clock.FrameCount;
         co.WaitingOn = null;
         co.Condition = null;
         switch (co.Routine.Current)
@@ -130,11 +130,11 @@ internal sealed class CoroutineScheduler
                 break;
             case WaitForSeconds w:
                 co.Wait = Coroutine.WaitKind.GameTime;
-                co.WaitUntilTime = Time.timeAsDouble + w.seconds;
+                co.WaitUntilTime = clock.GameTime + w.seconds;
                 break;
             case WaitForSecondsRealtime w:
                 co.Wait = Coroutine.WaitKind.RealTime;
-                co.WaitUntilTime = Time.unscaledTimeAsDouble + w.seconds;
+                co.WaitUntilTime = clock.UnscaledTime + w.seconds;
                 break;
             case WaitForFixedUpdate:
                 co.Wait = Coroutine.WaitKind.FixedStep;

@@ -6,7 +6,7 @@ namespace Pinball.Engine;
 /// frame than it began. Without the routine's objects: entries are pooled, so a call with a cached delegate
 /// allocates nothing.
 /// </summary>
-internal sealed class DelayedCallScheduler
+internal sealed class DelayedCallScheduler(Clock clock)
 {
     internal sealed class Entry
     {
@@ -43,7 +43,7 @@ internal sealed class DelayedCallScheduler
         e.Seconds = seconds;
         e.RealTime = realTime;
         e.Waiting = !afterNextFrame;
-        e.StepFrame = Time.frameCount;
+        e.StepFrame = clock.FrameCount;
         e.Due = e.Waiting ? Now(e) + seconds : 0;
         e.Pending = true;
         _queued.Add(e);
@@ -77,7 +77,7 @@ internal sealed class DelayedCallScheduler
         for (var i = 0; i < n && i < _queued.Count; i++)
         {
             var e = _queued[i];
-            if (e.Pending && Time.frameCount > e.StepFrame)
+            if (e.Pending && clock.FrameCount > e.StepFrame)
             {
                 Advance(e);
             }
@@ -86,14 +86,14 @@ internal sealed class DelayedCallScheduler
         Recycle();
     }
 
-    private static void Advance(Entry e)
+    private void Advance(Entry e)
     {
         if (!e.Waiting)
         {
             if (e.Seconds > 0f)
             {
                 e.Waiting = true;
-                e.StepFrame = Time.frameCount;
+                e.StepFrame = clock.FrameCount;
                 e.Due = Now(e) + e.Seconds;
                 return;
             }
@@ -113,7 +113,7 @@ internal sealed class DelayedCallScheduler
         }
     }
 
-    private static double Now(Entry e) => e.RealTime ? Time.unscaledTimeAsDouble : Time.timeAsDouble;
+    private double Now(Entry e) => e.RealTime ? clock.UnscaledTime : clock.GameTime;
 
     private void Recycle()
     {

@@ -13,7 +13,7 @@ public static class Time
 
     /// <summary>Game seconds since the run began (the fixed step's time inside FixedUpdate).</summary>
     public static float time => (float)timeAsDouble;
-    public static double timeAsDouble => Clock is var c && c.InFixedTimeStep ? c.FixedTime : c.Time;
+    public static double timeAsDouble => Clock.GameTime;
     public static float fixedTime => (float)Clock.FixedTime;
     public static double fixedTimeAsDouble => Clock.FixedTime;
     /// <summary>Game seconds of this frame (the fixed step length inside FixedUpdate).</summary>
