@@ -174,7 +174,7 @@ public sealed class DeskController : Component
 
     protected override void OnDestroy()
     {
-        // A later table (the main scene loaded again by a restart) must not find this one's looks and links.
+        // A scene loaded after this one (without a table, or before its own table woke) must not find this destroyed one.
         if (instance == this)
         {
             instance = null!;

@@ -46,6 +46,8 @@ public sealed class SameProcessLaunchTests
             var second = LaunchOnce(Path.Combine(root, "second"));
 
             Assert.DoesNotContain("\"flipper_hits\": 0", first.Report);
+            // A leftover of the first run (the old table's looks, a destroyed screen still subscribed) logs errors.
+            Assert.Contains("\"errors\": 0,", second.Report);
             Assert.True(first.UpdatedSubscribers > 0, "no lamp listens to the per-frame event");
             Assert.Equal((1, 1), (first.Cores, first.ScoreManagers));
             Assert.Equal(first, second);
