@@ -3,11 +3,7 @@ namespace Pinball;
 public sealed partial class Core
 {
     /// <summary>The pools by template name; made by the first <see cref="CreatePool"/>.</summary>
-    public static Dictionary<string, PoolController>? pools
-    {
-        get => GameRegistry.Current.pools;
-        set => GameRegistry.Current.pools = value;
-    }
+    public static ref Dictionary<string, PoolController>? pools => ref GameRegistry.Current.pools;
 
     /// <summary>Makes a pool of <paramref name="number"/> copies of the template, named after it; a second pool of the same name is not made.</summary>
     public static void CreatePool(GameObject template, int number)

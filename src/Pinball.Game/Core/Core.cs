@@ -21,130 +21,42 @@ namespace Pinball;
 [ExecutionOrder(-50)]
 public sealed partial class Core : Component
 {
-    public static Core Instance
-    {
-        get => GameRegistry.Current.Instance!;
-        set => GameRegistry.Current.Instance = value;
-    }
+    public static ref Core Instance => ref GameRegistry.Current.Instance;
     /// <summary>The scene's table controller; empty in a scene without a table.</summary>
-    public static DeskController? desk
-    {
-        get => GameRegistry.Current.desk;
-        set => GameRegistry.Current.desk = value;
-    }
-    public static UICore ui
-    {
-        get => GameRegistry.Current.ui!;
-        set => GameRegistry.Current.ui = value;
-    }
-    public static ScoreManager score
-    {
-        get => GameRegistry.Current.score!;
-        set => GameRegistry.Current.score = value;
-    }
+    public static ref DeskController? desk => ref GameRegistry.Current.desk;
+    public static ref UICore ui => ref GameRegistry.Current.ui;
+    public static ref ScoreManager score => ref GameRegistry.Current.score;
     /// <summary>The table's multiplier bank; empty on a table without one, which then scores at face value.</summary>
-    public static MultiplayerDropTargets? multiplayer
-    {
-        get => GameRegistry.Current.multiplayer;
-        set => GameRegistry.Current.multiplayer = value;
-    }
-    public static PlayModesManager playModes
-    {
-        get => GameRegistry.Current.playModes!;
-        set => GameRegistry.Current.playModes = value;
-    }
-    public static GameData data
-    {
-        get => GameRegistry.Current.data!;
-        set => GameRegistry.Current.data = value;
-    }
-    public static LocalSettings settings
-    {
-        get => GameRegistry.Current.settings!;
-        set => GameRegistry.Current.settings = value;
-    }
-    public static IAdsManager ads
-    {
-        get => GameRegistry.Current.ads!;
-        set => GameRegistry.Current.ads = value;
-    }
-    public static AnalyticsManager Analytics
-    {
-        get => GameRegistry.Current.Analytics!;
-        set => GameRegistry.Current.Analytics = value;
-    }
-    public static PeriodicAds periodicAds
-    {
-        get => GameRegistry.Current.periodicAds!;
-        set => GameRegistry.Current.periodicAds = value;
-    }
-    public static AudioManager audioManager
-    {
-        get => GameRegistry.Current.audioManager!;
-        set => GameRegistry.Current.audioManager = value;
-    }
-    public static IService Service
-    {
-        get => GameRegistry.Current.Service!;
-        set => GameRegistry.Current.Service = value;
-    }
-    public static UIDispatcher UIDispatcher
-    {
-        get => GameRegistry.Current.UIDispatcher!;
-        set => GameRegistry.Current.UIDispatcher = value;
-    }
-    public static LocalStorage LocalStorage
-    {
-        get => GameRegistry.Current.LocalStorage!;
-        set => GameRegistry.Current.LocalStorage = value;
-    }
-    public static GameStateManager GameStateManager
-    {
-        get => GameRegistry.Current.GameStateManager!;
-        set => GameRegistry.Current.GameStateManager = value;
-    }
-    public static IAchievementsManager AchievementsManager
-    {
-        get => GameRegistry.Current.AchievementsManager!;
-        set => GameRegistry.Current.AchievementsManager = value;
-    }
-    public static Vibrator vibrator
-    {
-        get => GameRegistry.Current.vibrator!;
-        set => GameRegistry.Current.vibrator = value;
-    }
-    public static CrashBonusManager CrashBonusManager
-    {
-        get => GameRegistry.Current.CrashBonusManager!;
-        set => GameRegistry.Current.CrashBonusManager = value;
-    }
+    public static ref MultiplayerDropTargets? multiplayer => ref GameRegistry.Current.multiplayer;
+    public static ref PlayModesManager playModes => ref GameRegistry.Current.playModes;
+    public static ref GameData data => ref GameRegistry.Current.data;
+    public static ref LocalSettings settings => ref GameRegistry.Current.settings;
+    public static ref IAdsManager ads => ref GameRegistry.Current.ads;
+    public static ref AnalyticsManager Analytics => ref GameRegistry.Current.Analytics;
+    public static ref PeriodicAds periodicAds => ref GameRegistry.Current.periodicAds;
+    public static ref AudioManager audioManager => ref GameRegistry.Current.audioManager;
+    public static ref IService Service => ref GameRegistry.Current.Service;
+    public static ref UIDispatcher UIDispatcher => ref GameRegistry.Current.UIDispatcher;
+    public static ref LocalStorage LocalStorage => ref GameRegistry.Current.LocalStorage;
+    public static ref GameStateManager GameStateManager => ref GameRegistry.Current.GameStateManager;
+    public static ref IAchievementsManager AchievementsManager => ref GameRegistry.Current.AchievementsManager;
+    public static ref Vibrator vibrator => ref GameRegistry.Current.vibrator;
+    public static ref CrashBonusManager CrashBonusManager => ref GameRegistry.Current.CrashBonusManager;
     /// <summary>Nothing sets it; the main menu shows its debug buttons only when it is true.</summary>
-    public static bool IsDebug
-    {
-        get => GameRegistry.Current.IsDebug;
-        set => GameRegistry.Current.IsDebug = value;
-    }
+    public static ref bool IsDebug => ref GameRegistry.Current.IsDebug;
 
     /// <summary>Raised once per frame while it has subscribers.</summary>
     public static event Action? Updated
-
     {
-
         add => GameRegistry.Current.Updated += value;
-
         remove => GameRegistry.Current.Updated -= value;
-
     }
 
     /// <summary>Raised after each start-up step, built or not (tests record the order through it).</summary>
     internal static event Action<StartupStep>? StartupStepDone
-
     {
-
         add => GameRegistry.Current.StartupStepDone += value;
-
         remove => GameRegistry.Current.StartupStepDone -= value;
-
     }
 
     /// <summary>
@@ -215,12 +127,8 @@ public sealed partial class Core : Component
 
     /// <summary>Raised when start-up is over and the main menu is due.</summary>
     internal static event Action? StartupFinished
-
     {
-
         add => GameRegistry.Current.StartupFinished += value;
-
         remove => GameRegistry.Current.StartupFinished -= value;
-
     }
 }

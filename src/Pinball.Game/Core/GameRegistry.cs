@@ -21,25 +21,25 @@ internal sealed class GameRegistry
     public static GameRegistry Current => Slot.Value;
 
     // The core's registry (Core.*).
-    public Core? Instance;
+    public Core Instance = null!;
     public DeskController? desk;
-    public UICore? ui;
-    public ScoreManager? score;
+    public UICore ui = null!;
+    public ScoreManager score = null!;
     public MultiplayerDropTargets? multiplayer;
-    public PlayModesManager? playModes;
-    public GameData? data;
-    public LocalSettings? settings;
-    public IAdsManager? ads;
-    public AnalyticsManager? Analytics;
-    public PeriodicAds? periodicAds;
-    public AudioManager? audioManager;
-    public IService? Service;
-    public UIDispatcher? UIDispatcher;
-    public LocalStorage? LocalStorage;
-    public GameStateManager? GameStateManager;
-    public IAchievementsManager? AchievementsManager;
-    public Vibrator? vibrator;
-    public CrashBonusManager? CrashBonusManager;
+    public PlayModesManager playModes = null!;
+    public GameData data = null!;
+    public LocalSettings settings = null!;
+    public IAdsManager ads = null!;
+    public AnalyticsManager Analytics = null!;
+    public PeriodicAds periodicAds = null!;
+    public AudioManager audioManager = null!;
+    public IService Service = null!;
+    public UIDispatcher UIDispatcher = null!;
+    public LocalStorage LocalStorage = null!;
+    public GameStateManager GameStateManager = null!;
+    public IAchievementsManager AchievementsManager = null!;
+    public Vibrator vibrator = null!;
+    public CrashBonusManager CrashBonusManager = null!;
     public bool IsDebug;
     public Action? Updated;
     public Action<StartupStep>? StartupStepDone;
@@ -49,9 +49,9 @@ internal sealed class GameRegistry
     public Dictionary<string, PoolController>? pools;
 
     // The table controller's table-wide references (DeskController.*).
-    public DeskController? instance;
-    public GameStateManager? States;
-    public Ball? Ball;
+    public DeskController instance = null!;
+    public GameStateManager States = null!;
+    public Ball Ball = null!;
     public RankAndPoints? Rank;
     public ReplayBallController? ReplayBallController;
     public FuelManager? Fuel;

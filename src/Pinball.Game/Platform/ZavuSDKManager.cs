@@ -26,30 +26,10 @@ public sealed partial class ZavuSDKManager : Component
     public static string mPlacementId_native_all = "00000000000004";
     public static string mPlacementId_native_banner = "";
 
-    public static Action? RewardAction
-
-    {
-
-        get => GameRegistry.Current.RewardAction;
-
-        set => GameRegistry.Current.RewardAction = value;
-
-    }
-    public static Action<bool>? InterstitialSuccessAction
-    {
-        get => GameRegistry.Current.InterstitialSuccessAction;
-        set => GameRegistry.Current.InterstitialSuccessAction = value;
-    }
-    public static Action? InterstitialFailAction
-    {
-        get => GameRegistry.Current.InterstitialFailAction;
-        set => GameRegistry.Current.InterstitialFailAction = value;
-    }
-    public static Action? InterstitialCompleteAction
-    {
-        get => GameRegistry.Current.InterstitialCompleteAction;
-        set => GameRegistry.Current.InterstitialCompleteAction = value;
-    }
+    public static ref Action? RewardAction => ref GameRegistry.Current.RewardAction;
+    public static ref Action<bool>? InterstitialSuccessAction => ref GameRegistry.Current.InterstitialSuccessAction;
+    public static ref Action? InterstitialFailAction => ref GameRegistry.Current.InterstitialFailAction;
+    public static ref Action? InterstitialCompleteAction => ref GameRegistry.Current.InterstitialCompleteAction;
 
     [NonSerialized] public IJavaClass? androidClass;
     [NonSerialized] public float RewardAdcurrent = RewardCooldown;

@@ -21,77 +21,21 @@ public sealed class DeskController : Component
     public const float SoundOffVolume = -80f;
     public const string OpenedEvent = "desk_opened";
 
-    public static DeskController instance
-
-    {
-
-        get => GameRegistry.Current.instance!;
-
-        set => GameRegistry.Current.instance = value;
-
-    }
-    public static GameStateManager States
-    {
-        get => GameRegistry.Current.States!;
-        set => GameRegistry.Current.States = value;
-    }
-    public static Ball Ball
-    {
-        get => GameRegistry.Current.Ball!;
-        set => GameRegistry.Current.Ball = value;
-    }
-    public static RankAndPoints? Rank
-    {
-        get => GameRegistry.Current.Rank;
-        set => GameRegistry.Current.Rank = value;
-    }
-    public static ReplayBallController? ReplayBallController
-    {
-        get => GameRegistry.Current.ReplayBallController;
-        set => GameRegistry.Current.ReplayBallController = value;
-    }
-    public static FuelManager? Fuel
-    {
-        get => GameRegistry.Current.Fuel;
-        set => GameRegistry.Current.Fuel = value;
-    }
-    public static GravityWell? GravityWell
-    {
-        get => GameRegistry.Current.GravityWell;
-        set => GameRegistry.Current.GravityWell = value;
-    }
-    public static WormholesManager? Wormholes
-    {
-        get => GameRegistry.Current.Wormholes;
-        set => GameRegistry.Current.Wormholes = value;
-    }
-    public static MissionsManager? Missions
-    {
-        get => GameRegistry.Current.Missions;
-        set => GameRegistry.Current.Missions = value;
-    }
-    public static CenterPost? CenterPost
-    {
-        get => GameRegistry.Current.CenterPost;
-        set => GameRegistry.Current.CenterPost = value;
-    }
-    public static GlobalLitManager? GlobalLit
-    {
-        get => GameRegistry.Current.GlobalLit;
-        set => GameRegistry.Current.GlobalLit = value;
-    }
+    public static ref DeskController instance => ref GameRegistry.Current.instance;
+    public static ref GameStateManager States => ref GameRegistry.Current.States;
+    public static ref Ball Ball => ref GameRegistry.Current.Ball;
+    public static ref RankAndPoints? Rank => ref GameRegistry.Current.Rank;
+    public static ref ReplayBallController? ReplayBallController => ref GameRegistry.Current.ReplayBallController;
+    public static ref FuelManager? Fuel => ref GameRegistry.Current.Fuel;
+    public static ref GravityWell? GravityWell => ref GameRegistry.Current.GravityWell;
+    public static ref WormholesManager? Wormholes => ref GameRegistry.Current.Wormholes;
+    public static ref MissionsManager? Missions => ref GameRegistry.Current.Missions;
+    public static ref CenterPost? CenterPost => ref GameRegistry.Current.CenterPost;
+    public static ref GlobalLitManager? GlobalLit => ref GameRegistry.Current.GlobalLit;
     /// <summary>The game screen, set by the screen when it exists.</summary>
-    public static IGameScreen? GameScreen
-    {
-        get => GameRegistry.Current.GameScreen;
-        set => GameRegistry.Current.GameScreen = value;
-    }
+    public static ref IGameScreen? GameScreen => ref GameRegistry.Current.GameScreen;
     /// <summary>The platform analytics' custom event; set where a platform analytics service exists.</summary>
-    public static Action<string>? SendCustomEvent
-    {
-        get => GameRegistry.Current.SendCustomEvent;
-        set => GameRegistry.Current.SendCustomEvent = value;
-    }
+    public static ref Action<string>? SendCustomEvent => ref GameRegistry.Current.SendCustomEvent;
 
     public GameOverTrigger? gameOverTrigger;
     public Flipper? LeftFlipper;

@@ -8,22 +8,10 @@ namespace Pinball.Table;
 public static class TableLinks
 {
     /// <summary>The mission manager's report of a mission event.</summary>
-    public static Action<MissionObjectiveType>? triggerMission
-    {
-        get => GameRegistry.Current.triggerMission;
-        set => GameRegistry.Current.triggerMission = value;
-    }
+    public static ref Action<MissionObjectiveType>? triggerMission => ref GameRegistry.Current.triggerMission;
 
     /// <summary>Shows the extra-ball offer.</summary>
-    public static Action? showExtraBallOffer
-
-    {
-
-        get => GameRegistry.Current.showExtraBallOffer;
-
-        set => GameRegistry.Current.showExtraBallOffer = value;
-
-    }
+    public static ref Action? showExtraBallOffer => ref GameRegistry.Current.showExtraBallOffer;
 
     public static void TriggerMission(MissionObjectiveType type) => triggerMission?.Invoke(type);
 }

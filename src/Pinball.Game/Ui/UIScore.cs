@@ -21,15 +21,7 @@ public sealed class UIScore : UIBase, IGameScreen
     public const int PreparedFlyingScores = 12;
 
     /// <summary>True while the game was paused from this screen's menu button.</summary>
-    public static bool isPause
-
-    {
-
-        get => GameRegistry.Current.isPause;
-
-        set => GameRegistry.Current.isPause = value;
-
-    }
+    public static ref bool isPause => ref GameRegistry.Current.isPause;
 
     public Text? scoreField;
     public Text? ballsField;

@@ -11,15 +11,7 @@ public sealed class Vibrator : Component
     public const long FallbackMilliseconds = 10;
 
     /// <summary>The system vibrator, taking a duration in milliseconds; a desktop has none.</summary>
-    public static Action<long>? systemVibrator
-
-    {
-
-        get => GameRegistry.Current.systemVibrator;
-
-        set => GameRegistry.Current.systemVibrator = value;
-
-    }
+    public static ref Action<long>? systemVibrator => ref GameRegistry.Current.systemVibrator;
 
     public void Vibrate()
     {

@@ -45,13 +45,9 @@ public sealed class GameOverTrigger : Component
 
     /// <summary>Raised at the end of each game, after the state machine's reset.</summary>
     public static event Action? GameResetted
-
     {
-
         add => GameRegistry.Current.GameResetted += value;
-
         remove => GameRegistry.Current.GameResetted -= value;
-
     }
 
     /// <summary>Queued regular balls (<see cref="BallType.Undefined"/>, <see cref="BallType.Normal"/>, <see cref="BallType.Extra"/>).</summary>
