@@ -1,3 +1,4 @@
+using Pinball.Platform;
 using Pinball.Table;
 
 namespace Pinball.Autoplay;
@@ -7,7 +8,8 @@ namespace Pinball.Autoplay;
 /// on-screen buttons do: it charges the plunger for a varied time, flips a flipper when the ball comes into its
 /// reach (late or early by a random reaction time, and now and then not at all, so balls do drain), and starts the
 /// next game by pressing the main menu's Play when the menu shows after a game (or, on a table without a menu, by
-/// starting the state machine itself). Every choice comes from the game's random source,
+/// starting the state machine itself). On a first run it accepts the start-up scene's consent and permission
+/// explanation. Every choice comes from the game's random source,
 /// so a run repeats for a seed.
 /// </summary>
 /// <remarks>
@@ -37,7 +39,12 @@ public sealed class AutoplayBot : Component
     {
         var desk = DeskController.instance;
         var states = Core.GameStateManager;
-        if (desk is null || states is null || desk.pause)
+        if (desk is null)
+        {
+            PassStartupPanels();
+            return;
+        }
+        if (states is null || desk.pause)
         {
             return;
         }
@@ -152,6 +159,24 @@ public sealed class AutoplayBot : Component
         var along = (p.X - pivot.X) * -side;
         var v = ball.rb.velocity;
         return along > -0.04f && along < 0.2f && p.Z > pivot.Z - 0.17f && p.Z < pivot.Z + 0.1f && v.Z > -0.3f && p.Y < 0.06f;
+    }
+
+    /// <summary>A first run's start-up scene waits for the consent and the permission explanation; the bot accepts both.</summary>
+    private static void PassStartupPanels()
+    {
+        var startup = FindObjectOfType<UserInfo>();
+        if (startup is null || UserInfo.StartLoad)
+        {
+            return;
+        }
+        if (startup.Permissions is { activeInHierarchy: true })
+        {
+            startup.permissionsButton?.onClick.Invoke();
+        }
+        else if (startup.UserPanel is { activeInHierarchy: true } && startup.privacyPanel is { activeInHierarchy: true })
+        {
+            startup.acceptButton?.onClick.Invoke();
+        }
     }
 
     /// <summary>As a player would: Play on the menu when it shows; a bare table (tests) is started directly.</summary>

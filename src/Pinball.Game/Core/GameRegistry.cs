@@ -82,6 +82,10 @@ internal sealed class GameRegistry
     public Action? InterstitialFailAction;
     public Action? InterstitialCompleteAction;
     public ZavuSDKManager? SdkBridge;
+
+    // The start-up scene's progress bar runs (UserInfo.StartLoad).
+    public bool StartLoad;
+
     // The one instance of each singleton type, by type.
     public readonly Dictionary<Type, object> Singletons = new();
 

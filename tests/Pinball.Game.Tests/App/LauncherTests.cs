@@ -11,7 +11,9 @@ public sealed class LauncherTests
         var dir = Directory.CreateTempSubdirectory("pinball-launch-").FullName;
         try
         {
-            var code = Launcher.Launch(new LaunchOptions { Headless = true, Frames = 30, DataDir = dir, Seed = 1 });
+            // A returning player's start-up: a second, then 50 frames of the loading bar.
+            File.WriteAllText(Path.Combine(dir, Prefs.DefaultFileName), $$"""{ "ints": { "{{Pinball.Platform.UserInfo.FirstPlayKey}}": 1 } }""");
+            var code = Launcher.Launch(new LaunchOptions { Headless = true, Frames = 150, DataDir = dir, Seed = 1 });
 
             Assert.Equal(0, code);
             var log = File.ReadAllText(Path.Combine(dir, "pinball.log"));

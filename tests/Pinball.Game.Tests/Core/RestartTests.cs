@@ -18,6 +18,8 @@ public sealed class RestartTests
     {
         using var log = new LogCapture();
         var host = TestGame.NewRun();
+        // A returning player, so the start-up scene goes straight to loading.
+        Prefs.SetInt(Pinball.Platform.UserInfo.FirstPlayKey, 1);
         SceneManager.LoadScene(0);
         Assert.True(host.RunUntil(() => MainSceneIsUp(null), maxSeconds: 20f), "the main scene never came up");
         var core = Core.Instance;

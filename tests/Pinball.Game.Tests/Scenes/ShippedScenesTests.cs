@@ -28,7 +28,9 @@ public sealed class ShippedScenesTests
     {
         var host = new HeadlessHost();
         SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
+        // A returning player: the first run waits for the consent.
+        Prefs.SetInt(Pinball.Platform.UserInfo.FirstPlayKey, 1);
         SceneManager.LoadScene(0);
-        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene()?.buildIndex == 1, maxSeconds: 2f));
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene()?.buildIndex == 1, maxSeconds: 3f));
     }
 }

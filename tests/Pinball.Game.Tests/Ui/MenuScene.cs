@@ -16,6 +16,8 @@ internal static class MenuScene
             { "name": "Drain", "components": [{ "type": "GameOverTrigger" }] },
           ] },
         { "include": "Main/Ui.scene.json" },
+        // The start-up scene's bridge, which outlives that scene into the main one.
+        { "name": "ZavuSDKManager", "components": [{ "type": "ZavuSDKManager" }] },
       ],
     }
     """;
