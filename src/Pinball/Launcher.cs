@@ -31,11 +31,26 @@ public static class Launcher
         // The product names the default data folder and the window, so it is declared before either is read.
         Application.SetProduct(Product.Name, Product.FolderName);
         Application.SetDataDirectory(options.DataDir);
-        Debug.OpenLogFile(Application.consoleLogPath);
+        OpenLog(options.Verbose);
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
         // Scene files name the game's components, and the samples' (the UI gallery).
         SceneAssemblies.Register(typeof(Core).Assembly);
         SceneAssemblies.Register(typeof(Pinball.Samples.UiGallery).Assembly);
+    }
+
+    /// <summary>
+    /// Info lines go to the log file only, unless --verbose asks for them on stderr too. Without a log file
+    /// stderr carries the whole log, so nothing is lost, and says once why.
+    /// </summary>
+    private static void OpenLog(bool verbose)
+    {
+        Debug.ConsoleLevel = verbose ? LogLevel.Info : LogLevel.Warning;
+        var path = Application.consoleLogPath;
+        if (!Debug.TryOpenLogFile(path, out var reason))
+        {
+            Debug.ConsoleLevel = LogLevel.Info;
+            Debug.LogWarning("cannot open the log file {0} ({1}): the log goes to stderr for this run", path, reason);
+        }
     }
 
     /// <summary>Preferences belong to a run, and a host begins its run when it is made: they open after the host exists.</summary>
@@ -128,11 +143,14 @@ public static class Launcher
         Application.Quit();
     }
 
-    private static int Fail(string message, Exception e)
+    /// <summary>One line on stderr (and in the log); the whole story goes to the log file as an info line, which --verbose shows too.</summary>
+    private static int Fail(string message, Exception? e = null)
     {
-        Debug.WriteToConsole = false;
-        Debug.LogException(e);
-        Console.Error.WriteLine($"error: {message}");
+        if (e is not null)
+        {
+            Debug.Log(e.ToString());
+        }
+        Debug.LogError(message);
         return PinballCommand.Failure;
     }
 }

@@ -29,10 +29,11 @@ public static class PinballCommand
         var report = new Option<string?>("--report") { Description = "With --autoplay: write a JSON report of the run to FILE at the end", HelpName = "FILE" };
         var adsSimulator = new Option<bool>("--ads-simulator") { Description = "Show mock advertisements from a simulated publisher SDK" };
         var noSound = new Option<bool>("--no-sound") { Description = "Open no sound device: the game runs silent" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show the log's info lines on stderr too (they always go to the log file)" };
 
         var root = new RootCommand($"{Product.Name}: a space-themed 3D pinball table.")
         {
-            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator, noSound,
+            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator, noSound, verbose,
         };
         var parsed = root.Parse(args);
         if (HasHelpOrVersion(parsed) && parsed.Errors.Count == 0)
@@ -59,6 +60,7 @@ public static class PinballCommand
                 Report = parsed.GetValue(report),
                 AdsSimulator = parsed.GetValue(adsSimulator),
                 NoSound = parsed.GetValue(noSound),
+                Verbose = parsed.GetValue(verbose),
             };
             problems.AddRange(Check(options, bothWindowModes: parsed.GetValue(windowed) && parsed.GetValue(fullscreen)));
         }

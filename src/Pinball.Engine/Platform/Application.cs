@@ -81,7 +81,7 @@ public static class Application
     /// <summary>Shipped read-only files beside the executable ("assets/StreamingAssets").</summary>
     public static string streamingAssetsPath => Path.Combine(AppContext.BaseDirectory, "assets", "StreamingAssets");
 
-    /// <summary>The log file in the data folder; the host opens it with <see cref="Debug.OpenLogFile(string)"/>.</summary>
+    /// <summary>The log file in the data folder; the host opens it with <see cref="Debug.TryOpenLogFile"/>.</summary>
     public static string consoleLogPath => Path.Combine(persistentDataPath, LogFileName);
 
     /// <summary>Moves the data folder (--data-dir); null or empty goes back to the default.</summary>
