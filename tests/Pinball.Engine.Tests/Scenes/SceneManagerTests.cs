@@ -117,8 +117,12 @@ public sealed class SceneManagerTests
     [Fact]
     public void Unknown_scenes_are_refused_with_the_build_list()
     {
-        var byName = Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Secnod"));
-        Assert.Contains("its scenes: Second, Broken, First", byName.Message);
+        // The list is in build order whatever the misspelling, and the message names no parameter.
+        foreach (var wrong in new[] { "Secnod", "Brokn", "Zzz" })
+        {
+            var byName = Assert.Throws<ArgumentException>(() => SceneManager.LoadScene(wrong));
+            Assert.EndsWith("its scenes: First, Second, Broken", byName.Message);
+        }
         Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadScene(3));
         Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadSceneAsync(-1));
     }
