@@ -12,7 +12,10 @@ public static class Launcher
     {
         try
         {
-            PrepareRun(options);
+            if ((PrepareRun(options) ?? CheckReport(options.Report)) is { } problem)
+            {
+                return Fail(problem);
+            }
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (Exception e)
@@ -26,25 +29,66 @@ public static class Launcher
         }
     }
 
-    private static void PrepareRun(LaunchOptions options)
+    /// <summary>Null when the run can start; otherwise why not, in one line.</summary>
+    private static string? PrepareRun(LaunchOptions options)
     {
         // The product names the default data folder and the window, so it is declared before either is read.
         Application.SetProduct(Product.Name, Product.FolderName);
         Application.SetDataDirectory(options.DataDir);
-        OpenLog(options.Verbose);
+        Debug.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        if (Application.DataFolderProblem() is { } problem)
+        {
+            return $"{problem}: move it away, or choose another folder with --data-dir";
+        }
+        OpenLog();
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
         // Scene files name the game's components, and the samples' (the UI gallery).
         SceneAssemblies.Register(typeof(Core).Assembly);
         SceneAssemblies.Register(typeof(Pinball.Samples.UiGallery).Assembly);
+        return null;
     }
+
+    /// <summary>A report that cannot be written is refused before the run, not found out after it.</summary>
+    private static string? CheckReport(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            return $"cannot write the report to {full}: it is a folder";
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // An earlier report stays until the new one replaces it; a probe file of our own is removed again.
+            var existed = File.Exists(full);
+            using var probe = new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete,
+                bufferSize: 1, existed ? FileOptions.None : FileOptions.DeleteOnClose);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write the report to {full}: {Reason(e)}";
+        }
+    }
+
+    /// <summary>.NET's messages name the path, which ours name already.</summary>
+    private static string Reason(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "permission denied",
+        DirectoryNotFoundException => "its folder cannot be made",
+        _ => e.Message,
+    };
 
     /// <summary>
     /// Info lines go to the log file only, unless --verbose asks for them on stderr too. Without a log file
     /// stderr carries the whole log, so nothing is lost, and says once why.
     /// </summary>
-    private static void OpenLog(bool verbose)
+    private static void OpenLog()
     {
-        Debug.ConsoleLevel = verbose ? LogLevel.Info : LogLevel.Warning;
         var path = Application.consoleLogPath;
         if (!Debug.TryOpenLogFile(path, out var reason))
         {
@@ -116,8 +160,15 @@ public static class Launcher
             return;
         }
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, recorder.report.ToJson());
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, recorder.report.ToJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot write the report to {full}: {Reason(e)}", e);
+        }
     }
 
     private static void LoadFirstScene(LaunchOptions options)

@@ -84,6 +84,21 @@ public static class Application
     /// <summary>The log file in the data folder; the host opens it with <see cref="Debug.TryOpenLogFile"/>.</summary>
     public static string consoleLogPath => Path.Combine(persistentDataPath, LogFileName);
 
+    /// <summary>
+    /// Why the data folder cannot hold the player's files at all, or null: a file stands at its path or at one of its
+    /// parents'. A folder that exists but cannot be written is not such a problem: what is in it can still be read.
+    /// </summary>
+    public static string? DataFolderProblem()
+    {
+        var folder = persistentDataPath;
+        return DataFolder.FileInPlaceOf(folder) switch
+        {
+            null => null,
+            var file when file == Path.GetFullPath(folder) => $"the data folder {folder} is a file, not a folder",
+            var file => $"the data folder {folder} cannot be made: {file} is a file, not a folder",
+        };
+    }
+
     /// <summary>Moves the data folder (--data-dir); null or empty goes back to the default.</summary>
     public static void SetDataDirectory(string? directory)
         => _dataDirectory = string.IsNullOrWhiteSpace(directory) ? null : Path.GetFullPath(directory);
