@@ -105,8 +105,8 @@ public static class Launcher
         var host = new HeadlessHost();
         OpenStorage();
         var recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);
+        using var signals = new QuitSignals();
         LoadFirstScene(options);
-        Console.CancelKeyPress += OnCancel;
         try
         {
             var frames = 0;
@@ -118,7 +118,6 @@ public static class Launcher
         }
         finally
         {
-            Console.CancelKeyPress -= OnCancel;
             HeadlessRunFinishing?.Invoke();
             host.Quit();
         }
@@ -140,6 +139,7 @@ public static class Launcher
             audio = !options.NoSound,
         });
         AutoplayRecorder? recorder = null;
+        using var signals = new QuitSignals();
         var code = host.Run(() =>
         {
             OpenStorage();
@@ -185,13 +185,6 @@ public static class Launcher
         {
             SceneManager.LoadScene(options.Scene);
         }
-    }
-
-    private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
-    {
-        // The first Ctrl+C ends the run cleanly (saving preferences); a second one kills the process.
-        e.Cancel = !Application.QuitRequested;
-        Application.Quit();
     }
 
     /// <summary>One line on stderr (and in the log); the whole story goes to the log file as an info line, which --verbose shows too.</summary>
