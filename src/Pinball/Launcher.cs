@@ -110,7 +110,7 @@ public static class Launcher
         try
         {
             var frames = 0;
-            while (!Application.QuitRequested && (options.Frames is not { } n || frames < n))
+            while (!Application.QuitRequested && Application.failure is null && (options.Frames is not { } n || frames < n))
             {
                 host.Step();
                 frames++;
@@ -120,6 +120,11 @@ public static class Launcher
         {
             HeadlessRunFinishing?.Invoke();
             host.Quit();
+        }
+        if (Application.failure is not null)
+        {
+            // Logged when the run failed; a failed run writes no report.
+            return PinballCommand.Failure;
         }
         WriteReport(options, recorder);
         return PinballCommand.Ok;

@@ -47,8 +47,9 @@ public sealed class WindowHost : IFrameHost
     /// <summary>
     /// Opens the window, calls <paramref name="onOpened"/> (load the start-up scene there: textures need the
     /// window), runs frames until the window closes, the game quits or the frame count is reached, and closes.
-    /// Returns the exit code: 0, or 1 after printing the reason to stderr (no display, a failed screenshot). Other
-    /// errors (a scene that fails to load) propagate to the caller after the window is closed.
+    /// Returns the exit code: 0, or 1 after printing the reason to stderr (no display, no window, a failed screenshot,
+    /// a failed run: <see cref="Application.Fail"/>). Exceptions from <paramref name="onOpened"/> (a start-up scene
+    /// that fails to load) propagate to the caller after the window is closed.
     /// </summary>
     public int Run(Action? onOpened = null)
     {
@@ -226,6 +227,11 @@ public sealed class WindowHost : IFrameHost
         var delta = 1f / DefaultFrameRate;
         while (true)
         {
+            if (Application.failure is not null)
+            {
+                // Its reason was logged when the run failed; the quit save is skipped (see Application.Fail).
+                return 1;
+            }
             if (Raylib.WindowShouldClose() || Application.QuitRequested)
             {
                 Application.DeliverQuit();

@@ -105,6 +105,28 @@ public static class Application
 
     public static void Quit() => Current.Value.QuitRequested = true;
 
+    /// <summary>Why this run cannot go on (see <see cref="Fail"/>); null while it can.</summary>
+    public static Exception? failure => Current.Value.Failure;
+
+    /// <summary>
+    /// Fails the run: its reason is logged as an error, in one line, and the host ends the run after the frame under
+    /// way with exit code 1, without the quit hooks or the quit save, since what the run read may be incomplete and
+    /// must not be written over the player's files. The engine fails a run whose authored data proved damaged (a
+    /// scene that does not load, a resource that does not read). The first reason stands; later ones are logged
+    /// to the log file only.
+    /// </summary>
+    public static void Fail(Exception reason)
+    {
+        var state = Current.Value;
+        if (state.Failure is not null)
+        {
+            Debug.Log("and: {0}", reason.Message);
+            return;
+        }
+        state.Failure = reason;
+        Debug.LogError(reason.Message);
+    }
+
     /// <summary>
     /// Opens an absolute http or https address in the desktop's browser, without a shell. Anything else (other
     /// schemes, relative or malformed addresses) is refused with a log line, since the text may come from outside.
@@ -163,10 +185,14 @@ public static class Application
 
     /// <summary>
     /// Delivers OnApplicationQuit to every live component, then saves preferences that changed since their last
-    /// save, as the platform flushes them at exit. Hosts call it once when the run ends.
+    /// save, as the platform flushes them at exit. Hosts call it once when the run ends; a failed run gets neither.
     /// </summary>
     internal static void DeliverQuit()
     {
+        if (failure is not null)
+        {
+            return;
+        }
         Run.Current.Broadcast(Hook.OnApplicationQuit, c => c.OnApplicationQuit());
         Prefs.SaveIfChanged();
     }
@@ -191,6 +217,7 @@ public static class Application
         public bool Paused;
         public bool Focused = true;
         public bool QuitRequested;
+        public Exception? Failure;
         public int TargetFrameRate = -1;
         public Action<string> UrlOpener = UrlLauncher.OpenWithDesktop;
     }
