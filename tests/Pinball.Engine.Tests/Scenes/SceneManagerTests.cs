@@ -98,7 +98,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void Background_load_that_fails_reports_the_error_and_keeps_the_loaded_scene()
+    public void Background_load_that_fails_reports_the_error_keeps_the_loaded_scene_and_fails_the_run()
     {
         var first = SceneManager.LoadScene(0);
         var errors = 0;
@@ -112,6 +112,8 @@ public sealed class SceneManagerTests
         Assert.Null(op.scene);
         Assert.Equal(1, errors);
         Assert.Same(first, SceneManager.GetActiveScene());
+        // The run cannot go on without its scene: the host ends it as a failure.
+        Assert.Same(op.error, Application.failure);
     }
 
     [Fact]
