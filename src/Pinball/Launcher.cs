@@ -10,6 +10,7 @@ public static class Launcher
 
     public static int Launch(LaunchOptions options)
     {
+        var consoleLevel = Debug.ConsoleLevel;
         try
         {
             if ((PrepareRun(options) ?? CheckReport(options.Report)) is { } problem)
@@ -26,6 +27,7 @@ public static class Launcher
         finally
         {
             Debug.CloseLogFile();
+            Debug.ConsoleLevel = consoleLevel;
         }
     }
 
