@@ -1,4 +1,5 @@
 using Pinball.App;
+using Pinball.Engine.Tests;
 
 namespace Pinball.Game.Tests.App;
 
@@ -117,6 +118,23 @@ public sealed class LaunchFailureTests : IDisposable
         var saved = File.Exists(Path.Combine(data, "prefs.json"));
         Assert.Equal(code == 0, saved);
         Assert.Equal(code == 0, File.Exists(report));
+    }
+
+    [DisplayFact]
+    public void A_damaged_main_scene_ends_a_window_run_too_in_one_line()
+    {
+        var scenes = CopyOf(SceneManager.DefaultScenesFolder, "scenes");
+        Damage(Path.Combine(scenes, "Main.scene.json"), "\"objects\"", "\"objectz\"");
+        SceneManager.ScenesFolder = scenes;
+        var data = In("data");
+
+        // Without the failure this run would end after its frames with exit 0, showing the start-up scene.
+        var (exit, stderr) = Launch(new LaunchOptions { Frames = 120, DataDir = data, NoSound = true, Width = 180, Height = 320 });
+
+        Assert.Equal(1, exit);
+        Assert.Equal($"error: {scenes}/Main.scene.json:10: unknown section \"objectz\"; known sections: physics, assets, templates, objects",
+            Assert.Single(stderr.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(File.Exists(Path.Combine(data, "prefs.json")));
     }
 
     /// <summary>The launch with stderr captured (the log's console side is on, as in the executable).</summary>
