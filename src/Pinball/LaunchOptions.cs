@@ -24,4 +24,6 @@ public sealed record LaunchOptions
     public bool AdsSimulator { get; init; }
     /// <summary>Open no sound device: the window runs with the silent audio back end.</summary>
     public bool NoSound { get; init; }
+    /// <summary>Info lines on stderr too, not only in the log file.</summary>
+    public bool Verbose { get; init; }
 }

@@ -10,9 +10,13 @@ public static class Launcher
 
     public static int Launch(LaunchOptions options)
     {
+        var consoleLevel = Debug.ConsoleLevel;
         try
         {
-            PrepareRun(options);
+            if ((PrepareRun(options) ?? CheckReport(options.Report)) is { } problem)
+            {
+                return Fail(problem);
+            }
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (Exception e)
@@ -23,19 +27,76 @@ public static class Launcher
         finally
         {
             Debug.CloseLogFile();
+            Debug.ConsoleLevel = consoleLevel;
         }
     }
 
-    private static void PrepareRun(LaunchOptions options)
+    /// <summary>Null when the run can start; otherwise why not, in one line.</summary>
+    private static string? PrepareRun(LaunchOptions options)
     {
         // The product names the default data folder and the window, so it is declared before either is read.
         Application.SetProduct(Product.Name, Product.FolderName);
         Application.SetDataDirectory(options.DataDir);
-        Debug.OpenLogFile(Application.consoleLogPath);
+        Debug.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        if (Application.DataFolderProblem() is { } problem)
+        {
+            return $"{problem}: move it away, or choose another folder with --data-dir";
+        }
+        OpenLog();
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
         // Scene files name the game's components, and the samples' (the UI gallery).
         SceneAssemblies.Register(typeof(Core).Assembly);
         SceneAssemblies.Register(typeof(Pinball.Samples.UiGallery).Assembly);
+        return null;
+    }
+
+    /// <summary>A report that cannot be written is refused before the run, not found out after it.</summary>
+    private static string? CheckReport(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            return $"cannot write the report to {full}: it is a folder";
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // An earlier report stays until the new one replaces it; a probe file of our own is removed again.
+            var existed = File.Exists(full);
+            using var probe = new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete,
+                bufferSize: 1, existed ? FileOptions.None : FileOptions.DeleteOnClose);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write the report to {full}: {Reason(e)}";
+        }
+    }
+
+    /// <summary>.NET's messages name the path, which ours name already.</summary>
+    private static string Reason(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "permission denied",
+        DirectoryNotFoundException => "its folder cannot be made",
+        _ => e.Message,
+    };
+
+    /// <summary>
+    /// Info lines go to the log file only, unless --verbose asks for them on stderr too. Without a log file
+    /// stderr carries the whole log, so nothing is lost, and says once why.
+    /// </summary>
+    private static void OpenLog()
+    {
+        var path = Application.consoleLogPath;
+        if (!Debug.TryOpenLogFile(path, out var reason))
+        {
+            Debug.ConsoleLevel = LogLevel.Info;
+            Debug.LogWarning("cannot open the log file {0} ({1}): the log goes to stderr for this run", path, reason);
+        }
     }
 
     /// <summary>Preferences belong to a run, and a host begins its run when it is made: they open after the host exists.</summary>
@@ -46,12 +107,12 @@ public static class Launcher
         var host = new HeadlessHost();
         OpenStorage();
         var recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);
+        using var signals = new QuitSignals();
         LoadFirstScene(options);
-        Console.CancelKeyPress += OnCancel;
         try
         {
             var frames = 0;
-            while (!Application.QuitRequested && (options.Frames is not { } n || frames < n))
+            while (!Application.QuitRequested && Application.failure is null && (options.Frames is not { } n || frames < n))
             {
                 host.Step();
                 frames++;
@@ -59,9 +120,13 @@ public static class Launcher
         }
         finally
         {
-            Console.CancelKeyPress -= OnCancel;
             HeadlessRunFinishing?.Invoke();
             host.Quit();
+        }
+        if (Application.failure is not null)
+        {
+            // Logged when the run failed; a failed run writes no report.
+            return PinballCommand.Failure;
         }
         WriteReport(options, recorder);
         return PinballCommand.Ok;
@@ -81,6 +146,7 @@ public static class Launcher
             audio = !options.NoSound,
         });
         AutoplayRecorder? recorder = null;
+        using var signals = new QuitSignals();
         var code = host.Run(() =>
         {
             OpenStorage();
@@ -101,8 +167,15 @@ public static class Launcher
             return;
         }
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, recorder.report.ToJson());
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, recorder.report.ToJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot write the report to {full}: {Reason(e)}", e);
+        }
     }
 
     private static void LoadFirstScene(LaunchOptions options)
@@ -121,18 +194,14 @@ public static class Launcher
         }
     }
 
-    private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    /// <summary>One line on stderr (and in the log); the whole story goes to the log file as an info line, which --verbose shows too.</summary>
+    private static int Fail(string message, Exception? e = null)
     {
-        // The first Ctrl+C ends the run cleanly (saving preferences); a second one kills the process.
-        e.Cancel = !Application.QuitRequested;
-        Application.Quit();
-    }
-
-    private static int Fail(string message, Exception e)
-    {
-        Debug.WriteToConsole = false;
-        Debug.LogException(e);
-        Console.Error.WriteLine($"error: {message}");
+        if (e is not null)
+        {
+            Debug.Log(e.ToString());
+        }
+        Debug.LogError(message);
         return PinballCommand.Failure;
     }
 }

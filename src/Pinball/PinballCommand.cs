@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Pinball.App;
 
@@ -15,24 +17,30 @@ public static class PinballCommand
         error ??= Console.Error;
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window (tests, bots, benchmarks)" };
-        var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit", HelpName = "N" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source, for repeatable runs", HelpName = "N" };
+        var frames = WholeNumber("--frames", "Run N frames, then exit", "N");
+        var seed = WholeNumber("--seed", "Seed of the game's random source, for repeatable runs", "N");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences and logs (default: the user's config folder)", HelpName = "DIR" };
         var scene = new Option<string?>("--scene") { Description = "Load this scene of the build list instead of the start-up scene", HelpName = "NAME" };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save a PNG of the window after the last frame", HelpName = "FILE" };
-        var width = new Option<int?>("--width") { Description = "Window width in pixels", HelpName = "PIXELS" };
-        var height = new Option<int?>("--height") { Description = "Window height in pixels", HelpName = "PIXELS" };
+        var width = WholeNumber("--width", "Window width in pixels", "PIXELS");
+        var height = WholeNumber("--height", "Window height in pixels", "PIXELS");
         var windowed = new Option<bool>("--windowed") { Description = "Start in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A simple player plays: plunger, flippers, and the next game" };
-        var duration = new Option<float?>("--duration") { Description = "Run SECONDS of game time, then exit", HelpName = "SECONDS" };
+        var duration = new Option<float?>("--duration")
+        {
+            Description = "Run SECONDS of game time, then exit",
+            HelpName = "SECONDS",
+            CustomParser = ParseSeconds,
+        };
         var report = new Option<string?>("--report") { Description = "With --autoplay: write a JSON report of the run to FILE at the end", HelpName = "FILE" };
         var adsSimulator = new Option<bool>("--ads-simulator") { Description = "Show mock advertisements from a simulated publisher SDK" };
         var noSound = new Option<bool>("--no-sound") { Description = "Open no sound device: the game runs silent" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show the log's info lines on stderr too (they always go to the log file)" };
 
         var root = new RootCommand($"{Product.Name}: a space-themed 3D pinball table.")
         {
-            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator, noSound,
+            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator, noSound, verbose,
         };
         var parsed = root.Parse(args);
         if (HasHelpOrVersion(parsed) && parsed.Errors.Count == 0)
@@ -59,6 +67,7 @@ public static class PinballCommand
                 Report = parsed.GetValue(report),
                 AdsSimulator = parsed.GetValue(adsSimulator),
                 NoSound = parsed.GetValue(noSound),
+                Verbose = parsed.GetValue(verbose),
             };
             problems.AddRange(Check(options, bothWindowModes: parsed.GetValue(windowed) && parsed.GetValue(fullscreen)));
         }
@@ -74,9 +83,53 @@ public static class PinballCommand
         return launch(options!);
     }
 
+    /// <summary>An integer option whose parse errors name the option and the text, never a .NET type.</summary>
+    private static Option<int?> WholeNumber(string name, string description, string helpName) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+            var digits = text.TrimStart('-', '+');
+            result.AddError(digits.Length > 0 && digits.All(char.IsAsciiDigit)
+                ? $"{name} {text}: out of range ({int.MinValue} to {int.MaxValue})"
+                : $"{name} '{text}': not a whole number");
+            return null;
+        },
+    };
+
+    private static float? ParseSeconds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+        result.AddError($"--duration '{text}': not a number of seconds");
+        return null;
+    }
+
     /// <summary>Combinations the parser cannot see are wrong.</summary>
     private static IEnumerable<string> Check(LaunchOptions o, bool bothWindowModes)
     {
+        foreach (var (name, value, needs) in new[]
+        {
+            ("--data-dir", o.DataDir, "a folder; leave the option out to use the default one"),
+            ("--scene", o.Scene, "a scene name"),
+            ("--screenshot", o.Screenshot, "a file name"),
+            ("--report", o.Report, "a file name"),
+        })
+        {
+            if (value is not null && string.IsNullOrWhiteSpace(value))
+            {
+                yield return $"{name} needs {needs}";
+            }
+        }
         if (o.Frames is < 1)
         {
             yield return "--frames must be at least 1";

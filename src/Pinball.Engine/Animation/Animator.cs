@@ -184,7 +184,7 @@ public sealed class Animator : Component
                     }
                     catch (Exception ex)
                     {
-                        Debug.LogException(ex);
+                        CaughtErrors.Report(ex);
                     }
                     if (_state != state || !isActiveAndEnabled)
                     {

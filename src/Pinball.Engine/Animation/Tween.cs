@@ -137,7 +137,7 @@ public sealed partial class Tween
         }
         catch (Exception e)
         {
-            Debug.LogException(e);
+            CaughtErrors.Report(e);
         }
     }
 

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Pinball.Engine;
 
 /// <summary>
-/// Whether a window can be opened. raylib's InitWindow without a reachable X display kills the process
-/// (a native crash that cannot be caught), so the window host asks first.
+/// Whether a window can be opened. raylib's InitWindow without a reachable X display, or on one without OpenGL
+/// 3.3, kills the process (a native crash that cannot be caught), so the window host asks first.
 /// </summary>
 public static partial class DisplayCheck
 {
@@ -37,7 +37,14 @@ public static partial class DisplayCheck
                 reason = $"no display found: cannot open X display '{display}'; run with --headless, or set DISPLAY";
                 return null;
             }
-            return new DisplayConnection(handle);
+            var connection = new DisplayConnection(handle);
+            if (GlxCheck.Problem(handle) is { } problem)
+            {
+                connection.Dispose();
+                reason = $"cannot open a window on display '{display}': {problem}; run with --headless, or use a display with OpenGL 3.3";
+                return null;
+            }
+            return connection;
         }
         catch (DllNotFoundException)
         {

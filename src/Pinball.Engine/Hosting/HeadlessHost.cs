@@ -51,7 +51,10 @@ public sealed class HeadlessHost : IFrameHost
         return condition();
     }
 
-    /// <summary>Ends the run as a closed window would: OnApplicationQuit to every live component, then the run's objects are destroyed.</summary>
+    /// <summary>
+    /// Ends the run as a closed window would: OnApplicationQuit to every live component (not after a failure:
+    /// <see cref="Application.Fail"/>), then the run's objects are destroyed.
+    /// </summary>
     public void Quit()
     {
         Application.DeliverQuit();

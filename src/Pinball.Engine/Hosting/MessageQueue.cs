@@ -51,7 +51,7 @@ internal sealed class MessageQueue
             }
             catch (TargetInvocationException e)
             {
-                Debug.LogException(e.InnerException ?? e, $"{methodName} on {go.Path}");
+                CaughtErrors.Report(e.InnerException ?? e, $"{methodName} on {go.Path}");
             }
         }
         if (!delivered)

@@ -47,8 +47,9 @@ public sealed class WindowHost : IFrameHost
     /// <summary>
     /// Opens the window, calls <paramref name="onOpened"/> (load the start-up scene there: textures need the
     /// window), runs frames until the window closes, the game quits or the frame count is reached, and closes.
-    /// Returns the exit code: 0, or 1 after printing the reason to stderr (no display, a failed screenshot). Other
-    /// errors (a scene that fails to load) propagate to the caller after the window is closed.
+    /// Returns the exit code: 0, or 1 after printing the reason to stderr (no display, no window, a failed screenshot,
+    /// a failed run: <see cref="Application.Fail"/>). Exceptions from <paramref name="onOpened"/> (a start-up scene
+    /// that fails to load) propagate to the caller after the window is closed.
     /// </summary>
     public int Run(Action? onOpened = null)
     {
@@ -60,7 +61,11 @@ public sealed class WindowHost : IFrameHost
         }
         try
         {
-            Open(display);
+            if (Open(display) is { } failure)
+            {
+                Console.Error.WriteLine(failure);
+                return 1;
+            }
             onOpened?.Invoke();
             return Loop();
         }
@@ -116,15 +121,34 @@ public sealed class WindowHost : IFrameHost
         }
     }
 
-    /// <summary>The checked display's connection is held until the window has its own (see <see cref="DisplayConnection"/>).</summary>
-    private void Open(DisplayConnection display)
+    /// <summary>
+    /// Opens the window, or returns why it cannot be opened in one line. The checked display's connection is held
+    /// until the window has its own (see <see cref="DisplayConnection"/>).
+    /// </summary>
+    private string? Open(DisplayConnection display)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        RaylibLog.Hold();
 #pragma warning disable RS0030 // the one window: Run checked for a display, and the exit key is turned off below
         Raylib.InitWindow(Options.width ?? 360, Options.height ?? 640, Options.title);
 #pragma warning restore RS0030
         display.Dispose();
+        var said = RaylibLog.Release();
+        // DisplayCheck found OpenGL 3.3; should the window system still refuse, raylib comes back without a window
+        // and any further window call would crash the process.
+        if (!Raylib.IsWindowReady())
+        {
+            foreach (var line in said)
+            {
+                Debug.Log("raylib: {0}", line);
+            }
+            return $"cannot open a window: {WindowSystemReason(said)}; run with --headless, or use a display with OpenGL 3.3";
+        }
+        foreach (var line in said)
+        {
+            Debug.LogWarning("raylib: {0}", line);
+        }
         if (Options.width is null || Options.height is null)
         {
             FitToMonitor();
@@ -139,6 +163,22 @@ public sealed class WindowHost : IFrameHost
         _renderer = new SceneRenderer();
         OpenAudio();
         PaceTo(Application.targetFrameRate);
+        return null;
+    }
+
+    /// <summary>The window system's own words (GLFW's error description) from raylib's lines, else raylib's last line.</summary>
+    private static string WindowSystemReason(List<string> said)
+    {
+        const string Marker = "Description: ";
+        foreach (var line in said)
+        {
+            var at = line.IndexOf(Marker, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                return line[(at + Marker.Length)..].Trim();
+            }
+        }
+        return said.Count > 0 ? said[^1].Trim() : "the window system refused it";
     }
 
     /// <summary>9:16 at 90% of the monitor's height, centred.</summary>
@@ -163,14 +203,19 @@ public sealed class WindowHost : IFrameHost
         {
             return;
         }
+        RaylibLog.Hold();
         Raylib.InitAudioDevice();
-        _audioOpened = true;
+        var said = RaylibLog.Release();
         if (Raylib.IsAudioDeviceReady())
         {
+            _audioOpened = true;
             AudioSystem.UseBackend(new RaylibAudioBackend());
+            said.ForEach(line => Debug.LogWarning("raylib: {0}", line));
         }
         else
         {
+            // One warning says it; raylib's own lines are detail for the log file.
+            said.ForEach(line => Debug.Log("raylib: {0}", line));
             Debug.LogWarning("no sound device is ready: sound is off for this run");
         }
     }
@@ -182,6 +227,11 @@ public sealed class WindowHost : IFrameHost
         var delta = 1f / DefaultFrameRate;
         while (true)
         {
+            if (Application.failure is not null)
+            {
+                // Its reason was logged when the run failed; the quit save is skipped (see Application.Fail).
+                return 1;
+            }
             if (Raylib.WindowShouldClose() || Application.QuitRequested)
             {
                 Application.DeliverQuit();

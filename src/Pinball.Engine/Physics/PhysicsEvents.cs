@@ -134,7 +134,7 @@ internal sealed class PhysicsEvents
             }
             catch (Exception e)
             {
-                Debug.LogException(e, $"{hook} of {c.GetType().Name} on {go.Path}");
+                CaughtErrors.Report(e, $"{hook} of {c.GetType().Name} on {go.Path}");
             }
         }
     }

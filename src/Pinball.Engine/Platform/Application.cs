@@ -81,14 +81,51 @@ public static class Application
     /// <summary>Shipped read-only files beside the executable ("assets/StreamingAssets").</summary>
     public static string streamingAssetsPath => Path.Combine(AppContext.BaseDirectory, "assets", "StreamingAssets");
 
-    /// <summary>The log file in the data folder; the host opens it with <see cref="Debug.OpenLogFile(string)"/>.</summary>
+    /// <summary>The log file in the data folder; the host opens it with <see cref="Debug.TryOpenLogFile"/>.</summary>
     public static string consoleLogPath => Path.Combine(persistentDataPath, LogFileName);
+
+    /// <summary>
+    /// Why the data folder cannot hold the player's files at all, or null: a file stands at its path or at one of its
+    /// parents'. A folder that exists but cannot be written is not such a problem: what is in it can still be read.
+    /// </summary>
+    public static string? DataFolderProblem()
+    {
+        var folder = persistentDataPath;
+        return DataFolder.FileInPlaceOf(folder) switch
+        {
+            null => null,
+            var file when file == Path.GetFullPath(folder) => $"the data folder {folder} is a file, not a folder",
+            var file => $"the data folder {folder} cannot be made: {file} is a file, not a folder",
+        };
+    }
 
     /// <summary>Moves the data folder (--data-dir); null or empty goes back to the default.</summary>
     public static void SetDataDirectory(string? directory)
         => _dataDirectory = string.IsNullOrWhiteSpace(directory) ? null : Path.GetFullPath(directory);
 
     public static void Quit() => Current.Value.QuitRequested = true;
+
+    /// <summary>Why this run cannot go on (see <see cref="Fail"/>); null while it can.</summary>
+    public static Exception? failure => Current.Value.Failure;
+
+    /// <summary>
+    /// Fails the run: its reason is logged as an error, in one line, and the host ends the run after the frame under
+    /// way with exit code 1, without the quit hooks or the quit save, since what the run read may be incomplete and
+    /// must not be written over the player's files. The engine fails a run whose authored data proved damaged (a
+    /// scene that does not load, a resource that does not read). The first reason stands; later ones are logged
+    /// to the log file only.
+    /// </summary>
+    public static void Fail(Exception reason)
+    {
+        var state = Current.Value;
+        if (state.Failure is not null)
+        {
+            Debug.Log("and: {0}", reason.Message);
+            return;
+        }
+        state.Failure = reason;
+        Debug.LogError(reason.Message);
+    }
 
     /// <summary>
     /// Opens an absolute http or https address in the desktop's browser, without a shell. Anything else (other
@@ -148,10 +185,14 @@ public static class Application
 
     /// <summary>
     /// Delivers OnApplicationQuit to every live component, then saves preferences that changed since their last
-    /// save, as the platform flushes them at exit. Hosts call it once when the run ends.
+    /// save, as the platform flushes them at exit. Hosts call it once when the run ends; a failed run gets neither.
     /// </summary>
     internal static void DeliverQuit()
     {
+        if (failure is not null)
+        {
+            return;
+        }
         Run.Current.Broadcast(Hook.OnApplicationQuit, c => c.OnApplicationQuit());
         Prefs.SaveIfChanged();
     }
@@ -176,6 +217,7 @@ public static class Application
         public bool Paused;
         public bool Focused = true;
         public bool QuitRequested;
+        public Exception? Failure;
         public int TargetFrameRate = -1;
         public Action<string> UrlOpener = UrlLauncher.OpenWithDesktop;
     }

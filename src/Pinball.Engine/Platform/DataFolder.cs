@@ -34,4 +34,24 @@ internal static class DataFolder
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return string.IsNullOrEmpty(home) ? AppContext.BaseDirectory : home;
     }
+
+    /// <summary>
+    /// The file that stands where <paramref name="folder"/> or one of its parents should be a folder, or null: the
+    /// folder exists, or could be created as far as what exists says (permissions aside).
+    /// </summary>
+    public static string? FileInPlaceOf(string folder)
+    {
+        for (var path = Path.GetFullPath(folder); !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (Directory.Exists(path))
+            {
+                return null;
+            }
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+        return null;
+    }
 }

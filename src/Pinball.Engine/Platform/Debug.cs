@@ -3,20 +3,40 @@ using System.Globalization;
 namespace Pinball.Engine;
 
 /// <summary>
-/// The diagnostic log: stderr, plus a log file in the data folder once one is opened, plus any listener
-/// (tests capture lines through <see cref="MessageLogged"/>). Safe to call from any thread.
+/// The diagnostic log: a log file in the data folder once one is opened, stderr for warnings and errors (and for
+/// info lines too when <see cref="ConsoleLevel"/> says so), plus any listener (tests capture lines through
+/// <see cref="MessageLogged"/>). Safe to call from any thread; logging never throws.
 /// </summary>
 public static class Debug
 {
     private static readonly Lock Gate = new();
     private static StreamWriter? _file;
     private static int _errorCount;
+    private static bool _consoleBroken;
 
     /// <summary>Raised for every line, after it was written.</summary>
     public static event Action<LogLevel, string>? MessageLogged;
 
-    /// <summary>Write to stderr too (on by default; tests and benchmarks turn it off).</summary>
+    /// <summary>Write to stderr at all (on by default; tests and benchmarks turn it off).</summary>
     public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>
+    /// The lowest level that also goes to stderr: warnings by default, so a run's info lines stay in the log file;
+    /// <see cref="LogLevel.Info"/> shows everything (--verbose, or a run whose log file could not be opened).
+    /// </summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
+    /// <summary>Whether a log file is open and taking lines.</summary>
+    public static bool HasLogFile
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _file is not null;
+            }
+        }
+    }
 
     /// <summary>Error-level lines since start or <see cref="ResetCounts"/>.</summary>
     public static int ErrorCount => Volatile.Read(ref _errorCount);
@@ -37,26 +57,22 @@ public static class Debug
         => Write(LogLevel.Error, context is null ? e.ToString() : $"{context}: {e}");
 
     /// <summary>Past this size an opened log file is moved to "&lt;name&gt;.old" first, so logs of many runs stay bounded.</summary>
-    public const long MaxLogFileBytes = 4 * 1024 * 1024;
+    public const long MaxLogFileBytes = LogFile.MaxBytes;
 
     /// <summary>
     /// Opens (appends to) the log file, usually <see cref="Application.consoleLogPath"/>; closes a previous one.
-    /// A file above <see cref="MaxLogFileBytes"/> is kept as "&lt;name&gt;.old" and a new one begun.
+    /// A file above <see cref="MaxLogFileBytes"/> is kept as "&lt;name&gt;.old" and a new one begun. When the file
+    /// cannot be opened (a read-only folder, a folder or a pipe in its place) the log has no file, the result is
+    /// false and <paramref name="reason"/> says why; the caller decides where the lines go instead.
     /// </summary>
-    public static void OpenLogFile(string path)
+    public static bool TryOpenLogFile(string path, out string reason)
     {
         var full = System.IO.Path.GetFullPath(path);
         lock (Gate)
         {
             _file?.Dispose();
-            _file = null;
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-            var existing = new FileInfo(full);
-            if (existing.Exists && existing.Length > MaxLogFileBytes)
-            {
-                File.Move(full, full + ".old", overwrite: true);
-            }
-            _file = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = LogFile.TryOpen(full, out reason);
+            return _file is not null;
         }
     }
 
@@ -126,12 +142,29 @@ public static class Debug
         };
         lock (Gate)
         {
-            if (WriteToConsole)
+            if (WriteToConsole && level >= ConsoleLevel)
             {
-                Console.Error.WriteLine(prefix + text);
+                WriteToStderr(prefix + text);
             }
             WriteToFile(prefix, text);
         }
         MessageLogged?.Invoke(level, text);
+    }
+
+    /// <summary>A stderr that stops taking lines (a closed terminal after a hang-up) is given up, not thrown at the caller.</summary>
+    private static void WriteToStderr(string line)
+    {
+        if (_consoleBroken)
+        {
+            return;
+        }
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            _consoleBroken = true;
+        }
     }
 }

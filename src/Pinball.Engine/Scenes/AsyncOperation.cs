@@ -35,7 +35,7 @@ public sealed class AsyncOperation : IEnumerator
     public bool allowSceneActivation { get; set; } = true;
     /// <summary>The loaded scene, once done without error.</summary>
     public Scene? scene { get; private set; }
-    /// <summary>Why the load failed (it was also logged); the loaded scene stayed.</summary>
+    /// <summary>Why the load failed; the loaded scene stayed, and the run fails (see <see cref="Application.Fail"/>).</summary>
     public Exception? error { get; private set; }
 
     /// <summary>Raised once when the operation is done, also after a failure.</summary>
@@ -69,7 +69,7 @@ public sealed class AsyncOperation : IEnumerator
         catch (SceneFileException e)
         {
             error = e;
-            Debug.LogError(e.Message);
+            Application.Fail(e);
             Finish();
         }
     }

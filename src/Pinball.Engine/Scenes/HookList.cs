@@ -73,7 +73,7 @@ internal sealed class HookList
                     }
                     catch (Exception e)
                     {
-                        Debug.LogException(e, $"{hook} of {c.GetType().Name} on {c.gameObject.Path}");
+                        CaughtErrors.Report(e, $"{hook} of {c.GetType().Name} on {c.gameObject.Path}");
                     }
                 }
             }

@@ -321,7 +321,7 @@ internal static class Lifecycle
         }
         catch (Exception e)
         {
-            Debug.LogException(e, $"{hook} of {c.GetType().Name} on {SafePath(c)}");
+            CaughtErrors.Report(e, $"{hook} of {c.GetType().Name} on {SafePath(c)}");
         }
     }
 
@@ -334,7 +334,7 @@ internal static class Lifecycle
         }
         catch (Exception e)
         {
-            Debug.LogException(e, $"{hook} of {c.GetType().Name} on {SafePath(c)}");
+            CaughtErrors.Report(e, $"{hook} of {c.GetType().Name} on {SafePath(c)}");
         }
     }
 

@@ -132,8 +132,10 @@ public static class SceneManager
         var index = List.IndexOf(name);
         if (index < 0)
         {
-            var names = Enumerable.Range(0, List.Count).Select(List.NameAt);
-            throw new ArgumentException($"no scene '{name}' in the build list ({List.Path}); its scenes: {NearestNames.List(name, names)}", nameof(name));
+            // In build order, so the list reads the same whatever was misspelt; a message without a parameter
+            // name, since it reaches players through the command line.
+            var names = string.Join(", ", Enumerable.Range(0, List.Count).Select(List.NameAt));
+            throw new ArgumentException($"no scene '{name}' in the build list ({List.Path}); its scenes: {names}");
         }
         return index;
     }

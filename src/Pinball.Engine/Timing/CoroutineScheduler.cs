@@ -110,7 +110,7 @@ internal sealed class CoroutineScheduler(Clock clock)
         }
         catch (Exception e)
         {
-            Debug.LogException(e, $"routine of {co.Owner.GetType().Name} on {co.Owner.gameObject.Path}");
+            CaughtErrors.Report(e, $"routine of {co.Owner.GetType().Name} on {co.Owner.gameObject.Path}");
             more = false;
         }
         if (!more || co.IsDone)

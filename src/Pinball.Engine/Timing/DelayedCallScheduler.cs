@@ -109,7 +109,7 @@ internal sealed class DelayedCallScheduler(Clock clock)
         }
         catch (Exception ex)
         {
-            Debug.LogException(ex, $"delayed call of {e.Owner.GetType().Name} on {e.Owner.gameObject.Path}");
+            CaughtErrors.Report(ex, $"delayed call of {e.Owner.GetType().Name} on {e.Owner.gameObject.Path}");
         }
     }
 

@@ -37,7 +37,7 @@ internal static class ExecuteEvents
                 }
                 catch (Exception e)
                 {
-                    Debug.LogException(e);
+                    CaughtErrors.Report(e);
                 }
             }
         }

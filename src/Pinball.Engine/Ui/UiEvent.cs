@@ -31,7 +31,7 @@ public class UiEvent
             }
             catch (Exception e)
             {
-                Debug.LogException(e);
+                CaughtErrors.Report(e);
             }
         }
     }

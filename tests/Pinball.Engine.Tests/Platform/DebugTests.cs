@@ -50,7 +50,7 @@ public sealed class DebugTests : IDisposable
             big.SetLength(Debug.MaxLogFileBytes + 1);
         }
 
-        Debug.OpenLogFile(path);
+        Assert.True(Debug.TryOpenLogFile(path, out var reason), reason);
         Debug.Log("first");
         Debug.LogError("second");
         Debug.LogException(new InvalidOperationException("boom"), "Update of X");
@@ -61,5 +61,90 @@ public sealed class DebugTests : IDisposable
         Assert.EndsWith(" first", lines[0]);
         Assert.EndsWith(" error: second", lines[1]);
         Assert.Contains("error: Update of X: System.InvalidOperationException: boom", lines[2]);
+    }
+
+    public enum LogPlace
+    {
+        Missing,
+        FolderInItsPlace,
+        PipeInItsPlace,
+        ParentIsAFile,
+    }
+
+    /// <summary>What stands at the log file's path → whether the log opens, and what it says when it does not.</summary>
+    [Theory]
+    [InlineData(LogPlace.Missing, null)]
+    [InlineData(LogPlace.FolderInItsPlace, "a folder has its name")]
+    [InlineData(LogPlace.PipeInItsPlace, "pipe")]
+    [InlineData(LogPlace.ParentIsAFile, "is a file")]
+    public void A_log_file_that_cannot_be_opened_is_refused_at_once_with_the_reason(LogPlace place, string? reason)
+    {
+        var path = _dir.File("pinball.log");
+        switch (place)
+        {
+            case LogPlace.FolderInItsPlace:
+                Directory.CreateDirectory(path);
+                break;
+            case LogPlace.PipeInItsPlace:
+                if (!OperatingSystem.IsLinux())
+                {
+                    return;
+                }
+                MakeFifo(path);
+                break;
+            case LogPlace.ParentIsAFile:
+                File.WriteAllText(_dir.File("data"), "not a folder");
+                path = Path.Combine(_dir.File("data"), "pinball.log");
+                break;
+        }
+
+        // A pipe nobody reads would hold this call forever if it were opened like a file.
+        var opened = Debug.TryOpenLogFile(path, out var why);
+
+        Assert.Equal(reason is null, opened);
+        Assert.Equal(opened, Debug.HasLogFile);
+        if (reason is not null)
+        {
+            Assert.Contains(reason, why);
+            Assert.DoesNotContain("System.", why);
+            // Logging goes on without a file and never throws.
+            Debug.LogWarning("still logging");
+            Assert.Contains((LogLevel.Warning, "still logging"), _log.Lines);
+        }
+    }
+
+    [Fact]
+    public void Stderr_gets_warnings_and_errors_and_info_lines_only_at_the_info_console_level()
+    {
+        var savedError = Console.Error;
+        var savedLevel = Debug.ConsoleLevel;
+        var error = new StringWriter();
+        Debug.WriteToConsole = true;
+        try
+        {
+            Console.SetError(error);
+            Debug.ConsoleLevel = LogLevel.Warning;
+            Debug.Log("quiet info");
+            Debug.LogWarning("loud warning");
+            Debug.LogError("loud error");
+            Debug.ConsoleLevel = LogLevel.Info;
+            Debug.Log("verbose info");
+        }
+        finally
+        {
+            Debug.ConsoleLevel = savedLevel;
+            Debug.WriteToConsole = false;
+            Console.SetError(savedError);
+        }
+
+        Assert.Equal(["warning: loud warning", "error: loud error", "verbose info"], error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(4, _log.Lines.Count);
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 }

@@ -98,7 +98,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void Background_load_that_fails_reports_the_error_and_keeps_the_loaded_scene()
+    public void Background_load_that_fails_reports_the_error_keeps_the_loaded_scene_and_fails_the_run()
     {
         var first = SceneManager.LoadScene(0);
         var errors = 0;
@@ -112,13 +112,19 @@ public sealed class SceneManagerTests
         Assert.Null(op.scene);
         Assert.Equal(1, errors);
         Assert.Same(first, SceneManager.GetActiveScene());
+        // The run cannot go on without its scene: the host ends it as a failure.
+        Assert.Same(op.error, Application.failure);
     }
 
     [Fact]
     public void Unknown_scenes_are_refused_with_the_build_list()
     {
-        var byName = Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Secnod"));
-        Assert.Contains("its scenes: Second, Broken, First", byName.Message);
+        // The list is in build order whatever the misspelling, and the message names no parameter.
+        foreach (var wrong in new[] { "Secnod", "Brokn", "Zzz" })
+        {
+            var byName = Assert.Throws<ArgumentException>(() => SceneManager.LoadScene(wrong));
+            Assert.EndsWith("its scenes: First, Second, Broken", byName.Message);
+        }
         Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadScene(3));
         Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadSceneAsync(-1));
     }

@@ -29,24 +29,38 @@ public sealed class CommandLineTests
         }
     }
 
+    /// <summary>Arguments → the message: it names the option and the text, never a .NET type or parameter name.</summary>
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--frames", "zero")]
-    [InlineData("--frames", "0")]
-    [InlineData("--screenshot", "shot.png")]
-    [InlineData("--screenshot", "shot.png", "--frames", "3", "--headless")]
-    [InlineData("--windowed", "--fullscreen")]
-    [InlineData("--width", "10", "--height", "10")]
-    [InlineData("--report", "r.json")]
-    [InlineData("--autoplay", "--duration", "0")]
-    [InlineData("--duration", "-5")]
-    [InlineData("--duration", "soon")]
-    public void Bad_arguments_exit_2_with_a_message_and_launch_nothing(params string[] args)
+    [InlineData("'--bogus'", "--bogus")]
+    [InlineData("--frames 'zero': not a whole number", "--frames", "zero")]
+    [InlineData("--frames '1.5': not a whole number", "--frames", "1.5")]
+    [InlineData("--frames must be at least 1", "--frames", "0")]
+    [InlineData("--seed 99999999999: out of range", "--seed", "99999999999")]
+    [InlineData("--width 'wide': not a whole number", "--width", "wide")]
+    [InlineData("--screenshot needs --frames N", "--screenshot", "shot.png")]
+    [InlineData("--screenshot needs the window", "--screenshot", "shot.png", "--frames", "3", "--headless")]
+    [InlineData("choose one of --windowed and --fullscreen", "--windowed", "--fullscreen")]
+    [InlineData("at least 64 pixels", "--width", "10", "--height", "10")]
+    [InlineData("--report needs --autoplay", "--report", "r.json")]
+    [InlineData("--report needs a file name", "--autoplay", "--report", "")]
+    [InlineData("--duration must be a positive number", "--autoplay", "--duration", "0")]
+    [InlineData("--duration must be a positive number", "--duration", "-5")]
+    [InlineData("--duration must be a positive number", "--duration", "1e40")]
+    [InlineData("--duration 'soon': not a number of seconds", "--duration", "soon")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "  ")]
+    [InlineData("--scene needs a scene name", "--scene", "")]
+    public void Bad_arguments_exit_2_with_a_plain_message_and_launch_nothing(string message, params string[] args)
     {
         var (code, options, _, error) = Run(args);
         Assert.Equal(PinballCommand.BadArguments, code);
         Assert.Null(options);
+        Assert.Contains(message, error);
         Assert.Contains("--help", error);
+        foreach (var leak in new[] { "System.", "`1", "Int32", "Single", "(Parameter" })
+        {
+            Assert.DoesNotContain(leak, error);
+        }
     }
 
     [Fact]
@@ -60,8 +74,8 @@ public sealed class CommandLineTests
         Assert.Equal(0, code);
         Assert.Equal(new LaunchOptions { Headless = true, Autoplay = true, Duration = 90.5f, Report = "out/r.json" }, options);
 
-        (code, options, _, _) = Run("--frames", "5", "--no-sound");
+        (code, options, _, _) = Run("--frames", "5", "--no-sound", "--verbose", "--seed", "-3");
         Assert.Equal(0, code);
-        Assert.Equal(new LaunchOptions { Frames = 5, NoSound = true }, options);
+        Assert.Equal(new LaunchOptions { Frames = 5, NoSound = true, Verbose = true, Seed = -3 }, options);
     }
 }
