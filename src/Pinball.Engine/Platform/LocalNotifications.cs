@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Pinball.Engine;
@@ -16,7 +17,8 @@ public static class LocalNotifications
     /// <summary>How long a due notice stays on screen, in real seconds.</summary>
     public const float ToastSeconds = 4f;
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    // Texts stay readable in the file (quotes, Chinese); it is never embedded in HTML.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static readonly RunLocal<State> Current = new(static () => new State());
 

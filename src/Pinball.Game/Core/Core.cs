@@ -83,6 +83,11 @@ public sealed partial class Core : Component
         get => GameRegistry.Current.audioManager!;
         set => GameRegistry.Current.audioManager = value;
     }
+    public static NotificationsManager notifications
+    {
+        get => GameRegistry.Current.notifications!;
+        set => GameRegistry.Current.notifications = value;
+    }
     public static IService Service
     {
         get => GameRegistry.Current.Service!;

@@ -33,6 +33,7 @@ internal sealed class GameRegistry
     public AnalyticsManager? Analytics;
     public PeriodicAds? periodicAds;
     public AudioManager? audioManager;
+    public NotificationsManager? notifications;
     public IService? Service;
     public UIDispatcher? UIDispatcher;
     public LocalStorage? LocalStorage;
