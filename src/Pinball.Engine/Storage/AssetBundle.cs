@@ -66,6 +66,9 @@ public sealed class AssetBundle
     public string[] GetAllAssetNames()
         => [.. Open().Entries.Where(e => !IsFolder(e)).Select(e => WithoutExtension(Normalise(e.FullName)))];
 
+    /// <summary>The asset <paramref name="assetName"/> as what it is: an object template, else the entry as a <see cref="TextAsset"/>.</summary>
+    public object? LoadAsset(string assetName) => LoadAsset(assetName, typeof(GameObject)) ?? LoadAsset(assetName, typeof(TextAsset));
+
     /// <summary>The asset <paramref name="assetName"/> as a T, or null when the bundle holds none.</summary>
     public T? LoadAsset<T>(string assetName) where T : class => (T?)LoadAsset(assetName, typeof(T));
 
@@ -120,6 +123,14 @@ public sealed class AssetBundle
     }
 
     public AssetBundleRequest LoadAssetAsync<T>(string assetName) where T : class => LoadAssetAsync(assetName, typeof(T));
+
+    /// <summary>Starts loading <paramref name="assetName"/> as what it is (see <see cref="LoadAsset(string)"/>).</summary>
+    public AssetBundleRequest LoadAssetAsync(string assetName)
+    {
+        ArgumentNullException.ThrowIfNull(assetName);
+        Open();
+        return new AssetBundleRequest(() => LoadAsset(assetName));
+    }
 
     /// <summary>
     /// Closes the archive. Assets already taken from it stay valid (they are plain copies); loading from it
