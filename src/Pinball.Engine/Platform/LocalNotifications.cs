@@ -61,7 +61,9 @@ public static class LocalNotifications
         ArgumentNullException.ThrowIfNull(title);
         ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(icon);
-        var notice = new LocalNotification(WallClock.now + delay, title, body, color, icon);
+        // To the second: the caller counted the delay from its own reading of the clock, a moment ago.
+        var due = WallClock.now + delay;
+        var notice = new LocalNotification(due.AddTicks(-(due.Ticks % TimeSpan.TicksPerSecond)), title, body, color, icon);
         Current.Value.Pending.Add(notice);
         Save();
         Debug.Log("LocalNotifications: scheduled '{0}' for {1}", body, notice.due.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture));
@@ -94,6 +96,7 @@ public static class LocalNotifications
         }
         list.RemoveAll(n => n.due <= now);
         Save();
+        Debug.Log("LocalNotifications: showing {0} notice(s) that fell due while the game was closed", due.Count);
         Toast.Show(string.Join("\n", due.Select(n => n.body).Distinct(StringComparer.Ordinal)), ToastSeconds);
         return due;
     }
