@@ -80,8 +80,10 @@ public sealed class LocalNotificationsTests
     public void Without_a_file_the_list_is_memory_only_and_a_new_run_starts_empty()
     {
         new HeadlessHost();
+        // A delay counted from a moment ago still lands on its second.
+        WallClock.Set(() => Monday.AddMilliseconds(700));
         LocalNotifications.Schedule(TimeSpan.FromDays(1), "Game", "kept in memory", Blue, "bell");
-        Assert.Single(LocalNotifications.pending);
+        Assert.Equal(Monday.AddDays(1), Assert.Single(LocalNotifications.pending).due);
 
         new HeadlessHost();
         Assert.Empty(LocalNotifications.pending);
