@@ -99,8 +99,12 @@ public static class Launcher
         }
     }
 
-    /// <summary>Preferences belong to a run, and a host begins its run when it is made: they open after the host exists.</summary>
-    private static void OpenStorage() => Prefs.Open(Prefs.DefaultFilePath);
+    /// <summary>Preferences and scheduled notices belong to a run, and a host begins its run when it is made: they open after the host exists.</summary>
+    private static void OpenStorage()
+    {
+        Prefs.Open(Prefs.DefaultFilePath);
+        LocalNotifications.Open(LocalNotifications.DefaultFilePath);
+    }
 
     private static int RunHeadless(LaunchOptions options)
     {

@@ -83,6 +83,9 @@ internal sealed partial class Run
         }
     }
 
+    /// <summary>Where an object made outside a load goes: the active scene, made on first need.</summary>
+    public Scene SceneForNewObjects() => ActiveScene ?? CreateDefaultScene();
+
     private Scene CreateDefaultScene()
     {
         var scene = new Scene("Untitled");

@@ -20,7 +20,9 @@ internal static class ObjectCloner
         out Dictionary<EngineObject, EngineObject> map)
     {
         map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var target = parent?.gameObject.scene ?? Run.Current.ActiveScene ?? original.scene ?? Run.Current.Persistent;
+        // A template from a bundle sits in a scene that was built and never loaded: its copies go to a loaded one.
+        var target = parent?.gameObject.scene ?? Run.Current.ActiveScene
+            ?? (original.scene is { isLoaded: true } own ? own : Run.Current.SceneForNewObjects());
         GameObject copy;
         Run.Current.BeginLoading(target);
         try

@@ -31,7 +31,7 @@ public sealed partial class Core
         new(11, nameof(periodicAds), () => periodicAds = CreateInstance<PeriodicAds>()),
         new(12, nameof(vibrator), () => vibrator = CreateInstance<Vibrator>()),
         new(13, nameof(audioManager), () => audioManager = CreateInstance<AudioManager>()),
-        new(14, "notifications", null),
+        new(14, nameof(notifications), () => notifications = CreateInstance<NotificationsManager>()),
         new(15, nameof(GameStateManager), FindStateMachine),
         new(16, "init", InitManagers),
         new(17, nameof(UIDispatcher), () => UIDispatcher = new UIDispatcher()),

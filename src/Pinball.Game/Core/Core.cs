@@ -35,6 +35,7 @@ public sealed partial class Core : Component
     public static ref AnalyticsManager Analytics => ref GameRegistry.Current.Analytics;
     public static ref PeriodicAds periodicAds => ref GameRegistry.Current.periodicAds;
     public static ref AudioManager audioManager => ref GameRegistry.Current.audioManager;
+    public static ref NotificationsManager notifications => ref GameRegistry.Current.notifications;
     public static ref IService Service => ref GameRegistry.Current.Service;
     public static ref UIDispatcher UIDispatcher => ref GameRegistry.Current.UIDispatcher;
     public static ref LocalStorage LocalStorage => ref GameRegistry.Current.LocalStorage;

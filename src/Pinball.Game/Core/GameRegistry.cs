@@ -33,6 +33,7 @@ internal sealed class GameRegistry
     public AnalyticsManager Analytics = null!;
     public PeriodicAds periodicAds = null!;
     public AudioManager audioManager = null!;
+    public NotificationsManager notifications = null!;
     public IService Service = null!;
     public UIDispatcher UIDispatcher = null!;
     public LocalStorage LocalStorage = null!;

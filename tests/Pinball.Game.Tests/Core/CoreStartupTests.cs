@@ -25,7 +25,7 @@ public sealed class CoreStartupTests
         (11, "periodicAds", "periodicAds"),
         (12, "vibrator", "vibrator"),
         (13, "audioManager", "audioManager"),
-        (14, "notifications", null),
+        (14, "notifications", "notifications"),
         (15, "GameStateManager", "GameStateManager"),
         (16, "init", null),
         (17, "UIDispatcher", "UIDispatcher"),
@@ -76,7 +76,7 @@ public sealed class CoreStartupTests
         var core = TestGame.StartCore();
 
         Assert.Equal("DontDestroyOnLoad", core.gameObject.scene!.name);
-        Assert.Equal(["ScoreManager", "PlayModesManager", "AdsManagerDummy", "AnalyticsManager", "PeriodicAds", "Vibrator", "AudioManager"], core.transform.Children.Select(c => c.gameObject.name));
+        Assert.Equal(["ScoreManager", "PlayModesManager", "AdsManagerDummy", "AnalyticsManager", "PeriodicAds", "Vibrator", "AudioManager", "NotificationsManager"], core.transform.Children.Select(c => c.gameObject.name));
         Assert.Same(core.transform.Children[0].gameObject.GetComponent<ScoreManager>(), Core.score);
         Assert.Same(core.transform.Children[1].gameObject.GetComponent<PlayModesManager>(), Core.playModes);
         Assert.Same(core.transform.Children[2].gameObject.GetComponent<AdsManagerDummy>(), Core.ads);
