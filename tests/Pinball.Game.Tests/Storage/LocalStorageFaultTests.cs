@@ -75,10 +75,10 @@ public sealed class LocalStorageFaultTests : IDisposable
         Assert.Equal("yes", storage.GetValue("keep", ""));
         Assert.Equal(7, storage.GetValue("n", 0));
         Assert.False(storage.HasKey("x"));
-        var errors = _log.Errors.ToArray();
+        var errors = Warnings.ToArray();
         Assert.Equal(2, errors.Length);
         Assert.Equal("Error deserialize json=" + stored, errors[0]);
-        Assert.StartsWith("Error : 1 value(s) dropped, 2 kept (", errors[1]);
+        Assert.StartsWith("Error : LocalStorageKey in the preferences: 1 value(s) dropped, 2 kept (", errors[1]);
         Assert.Contains(reason, errors[1]);
 
         storage.Save();
@@ -102,9 +102,9 @@ public sealed class LocalStorageFaultTests : IDisposable
         var storage = Load();
 
         Assert.False(storage.HasKey("x"));
-        var errors = _log.Errors.ToArray();
+        var errors = Warnings.ToArray();
         Assert.Equal(2, errors.Length);
-        Assert.StartsWith("Error : 1 value(s) dropped, 0 kept (the whole text: ", errors[1]);
+        Assert.StartsWith("Error : LocalStorageKey in the preferences: 1 value(s) dropped, 0 kept (the whole text: ", errors[1]);
     }
 
     [Theory]
@@ -138,7 +138,7 @@ public sealed class LocalStorageFaultTests : IDisposable
         Assert.Equal(stored, File.ReadAllText(aside));
         Assert.Equal(big, storage.GetValue("big", ""));
         Assert.All(_log.Lines, l => Assert.True(l.Text.Length < 600, l.Text[..100]));
-        Assert.Contains($"the stored text is kept in {aside}", _log.Errors.Last());
+        Assert.Contains($"the stored text is kept in {aside}", Warnings.Last());
 
         storage.Save();
         Prefs.Open(file);
@@ -160,11 +160,12 @@ public sealed class LocalStorageFaultTests : IDisposable
         try
         {
             var storage = Load();
+            var refusal = Warnings.Last();
             storage.SetValue("keep", "changed");
             storage.Save();
 
-            Assert.Contains("could not be kept aside", _log.Errors.Last());
-            Assert.EndsWith("so this run does not replace it", _log.Errors.Last());
+            Assert.Contains("could not be kept aside", refusal);
+            Assert.EndsWith("so this run does not replace it", refusal);
             Assert.Equal(stored, Prefs.GetString(LocalStorage.LocalStorageKey));
             Assert.Equal("changed", storage.GetValue("keep", ""));
         }

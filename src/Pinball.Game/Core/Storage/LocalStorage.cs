@@ -29,8 +29,8 @@ public sealed class LocalStorage
 
     /// <summary>
     /// Loads the stored text. A value that cannot be read, or not written back, costs only itself: the others are
-    /// kept, the stored text is kept aside in a file beside the preferences, and an excerpt and the reasons are
-    /// logged. When the text could not be kept aside, this run's saves leave it as it is.
+    /// kept, the stored text is kept aside in a file beside the preferences, and two warnings give an excerpt and
+    /// the reasons. When the text could not be kept aside, this run's saves leave it as it is.
     /// </summary>
     public void Initialize()
     {
@@ -60,8 +60,10 @@ public sealed class LocalStorage
         var kept = aside is not null ? $"the stored text is kept in {aside}"
             : _keepStoredText ? $"the stored text could not be kept aside ({failure}), so this run does not replace it"
             : $"the stored text is not kept aside ({failure})";
-        Debug.LogError("Error deserialize json=" + LocalStorageJson.Excerpt(text, ExcerptLength));
-        Debug.LogError($"Error : {refused.Count} value(s) dropped, {_cacheDictionary.Count} kept ({reasons}); {kept}");
+        var where = Prefs.FilePath.Length > 0 ? Prefs.FilePath : "the preferences";
+        // Damaged data the game copes with: warnings, like a damaged preferences file.
+        Debug.LogWarning("Error deserialize json=" + LocalStorageJson.Excerpt(text, ExcerptLength));
+        Debug.LogWarning($"Error : {LocalStorageKey} in {where}: {refused.Count} value(s) dropped, {_cacheDictionary.Count} kept ({reasons}); {kept}");
     }
 
     /// <summary>
