@@ -39,6 +39,7 @@ public static class Prefs
         store.Values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         store.Dirty = false;
         store.SavingOff = "";
+        store.LastStamp = default;
         TakeFolder(store);
         store.Values = Load(store);
     }
@@ -115,6 +116,7 @@ public static class Prefs
             KeepHighestStored(store);
             PrefsFile.Write(store.FilePath, store.Values);
             store.Dirty = false;
+            store.LastStamp = Stamp(store.FilePath);
         }
         catch (Exception e)
         {
@@ -235,7 +237,9 @@ public static class Prefs
                 case FileKind.Missing:
                     return empty;
                 case FileKind.Regular:
-                    return PrefsFile.Read(path);
+                    var values = PrefsFile.Read(path);
+                    store.LastStamp = Stamp(path);
+                    return values;
                 default:
                     TurnSavingOff(store, $"{path} is not a regular file",
                         $"Prefs: {path} is {what}, not a regular file; starting with defaults and saving nothing");
@@ -301,8 +305,10 @@ public static class Prefs
     /// <summary>For the keys of <see cref="KeepHighestOnSave"/>: takes the file's value where it is higher than the store's.</summary>
     private static void KeepHighestStored(Store store)
     {
-        if (store.KeepHighest.Count == 0 || RegularFile.KindOf(store.FilePath, out _) != FileKind.Regular)
+        if (store.KeepHighest.Count == 0 || RegularFile.KindOf(store.FilePath, out _) != FileKind.Regular
+            || Stamp(store.FilePath) == store.LastStamp)
         {
+            // Nothing to compare, or the file is still the one this store last read or wrote.
             return;
         }
         Dictionary<string, PrefValue> onDisk;
@@ -326,6 +332,13 @@ public static class Prefs
         }
     }
 
+    /// <summary>When and how large the file was last written: a save compares it to see whether anyone else wrote since.</summary>
+    private static (DateTime, long) Stamp(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? (info.LastWriteTimeUtc, info.Length) : default;
+    }
+
     private static long? WholeNumber(PrefValue value) => value.Kind switch
     {
         PrefKind.Int => value.Int,
@@ -342,6 +355,7 @@ public static class Prefs
         public bool Dirty;
         public string FilePath = "";
         public string SavingOff = "";
+        public (DateTime, long) LastStamp;
         public readonly HashSet<string> KeepHighest = new(StringComparer.Ordinal);
     }
 }

@@ -48,19 +48,28 @@ internal static partial class RegularFile
     /// </summary>
     public static byte[] ReadAtMost(string path, int limit)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var result = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        while (result.Length <= limit)
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+        // Sized by the length the file claims, plus one byte that shows it grew; a device may claim anything.
+        var buffer = new byte[(int)Math.Min(limit + 1L, (stream.CanSeek ? stream.Length : 0) + 1)];
+        var count = 0;
+        while (true)
         {
-            var read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, limit + 1 - result.Length));
+            if (count == buffer.Length)
+            {
+                if (count > limit)
+                {
+                    break;
+                }
+                Array.Resize(ref buffer, (int)Math.Min(limit + 1L, buffer.Length * 2L));
+            }
+            var read = stream.Read(buffer, count, buffer.Length - count);
             if (read == 0)
             {
                 break;
             }
-            result.Write(chunk, 0, read);
+            count += read;
         }
-        return result.ToArray();
+        return count == buffer.Length ? buffer : buffer[..count];
     }
 
     private static FileKind KindOnLinux(string path, out string what)
