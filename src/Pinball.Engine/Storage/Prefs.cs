@@ -158,7 +158,11 @@ public static class Prefs
         var aside = UniqueAside($"{store.FilePath}.{safeKey}");
         try
         {
-            File.WriteAllText(aside, PrefsFile.TextOf(store.Values[key]));
+            // A new file only: nothing that stands there already, a link included, is written through.
+            using (var writer = new StreamWriter(new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None)))
+            {
+                writer.Write(PrefsFile.TextOf(store.Values[key]));
+            }
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
