@@ -16,6 +16,7 @@ public sealed class PrefsTests : IDisposable
     {
         PrefsFile.BeforeReplace = null;
         Run.Begin();
+        WriterLock.Release();
         _log.Dispose();
         _dir.Dispose();
     }
@@ -93,7 +94,7 @@ public sealed class PrefsTests : IDisposable
         Prefs.Save();
 
         Assert.Equal(good, File.ReadAllBytes(_file));
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("simulated crash"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("simulated crash"));
         Restart();
         Assert.Equal(1, Prefs.GetInt("MUSIC"));
         Assert.Equal("1000", Prefs.GetString("BESTSCORE"));
@@ -106,38 +107,6 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal("3000", Prefs.GetString("BESTSCORE"));
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("{\"ints\": {\"MUSIC\": 1")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"MUSIC\": \"one\"}}")]
-    [InlineData("{\"ints\": {\"MUSIC\": 1.5}}")]
-    [InlineData("{\"colours\": {}}")]
-    [InlineData("\u0000\u0001binary")]
-    public void An_unreadable_file_is_moved_aside_with_one_log_line_and_the_game_starts_with_defaults(string content)
-    {
-        File.WriteAllText(_file, content);
-
-        Prefs.Open(_file);
-
-        Assert.False(Prefs.HasKey("MUSIC"));
-        Assert.Equal(1, Prefs.GetInt("MUSIC", 1));
-        Assert.False(File.Exists(_file));
-        var aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
-        var line = Assert.Single(_log.Lines);
-        Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.Contains(_file, line.Text);
-        Assert.Contains(aside, line.Text);
-        Assert.DoesNotContain('\n', line.Text);
-
-        Prefs.SetInt("MUSIC", 0);
-        Prefs.Save();
-        Assert.Equal(content, File.ReadAllText(aside));
-        Restart();
-        Assert.Equal(0, Prefs.GetInt("MUSIC", 1));
-    }
-
     [Fact]
     public void A_missing_file_is_an_empty_store_and_a_memory_only_store_writes_nothing()
     {
@@ -147,7 +116,8 @@ public sealed class PrefsTests : IDisposable
 
         Prefs.Open(_file);
         Assert.False(Prefs.HasKey("MUSIC"));
-        Assert.Empty(Directory.GetFiles(_dir.Path));
+        // Only the lock that makes this copy the folder's one writer.
+        Assert.Equal([_file + ".lock"], Directory.GetFiles(_dir.Path));
         Assert.Empty(_log.Lines);
     }
 

@@ -107,7 +107,7 @@ public sealed class LocalStorageTests
     [InlineData("""{ "$type": "LocalStorage", "x": [1, 2] }""")]
     [InlineData("""{ "$type": "LocalStorage", "x": { "score": 1 } }""")]
     [InlineData("[]")]
-    public void Unreadable_storage_is_logged_and_the_game_runs_on_with_an_empty_store(string stored)
+    public void Unreadable_storage_is_logged_as_warnings_and_the_game_runs_on_with_an_empty_store(string stored)
     {
         TestGame.NewRun();
         Prefs.SetString(LocalStorage.LocalStorageKey, stored);
@@ -115,7 +115,7 @@ public sealed class LocalStorageTests
 
         var storage = Reload();
 
-        var errors = log.Errors.ToArray();
+        var errors = log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToArray();
         Assert.Equal(2, errors.Length);
         Assert.Equal("Error deserialize json=" + stored, errors[0]);
         Assert.StartsWith("Error : ", errors[1]);

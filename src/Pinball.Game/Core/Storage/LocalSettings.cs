@@ -25,9 +25,14 @@ public sealed class LocalSettings
     private long _lastScore;
     private long _bestScore;
 
-    /// <summary>Reads every key (absent ones as their defaults) and applies the frame-rate option; writes nothing.</summary>
+    /// <summary>
+    /// Reads every key (absent ones as their defaults) and applies the frame-rate option; writes nothing. A score
+    /// that is not a whole number is kept aside beside the preferences, with a warning, and reads as 0.
+    /// </summary>
     public LocalSettings()
     {
+        // Another copy of the game on the same folder may store a higher best score; a save never lowers it.
+        Prefs.KeepHighestOnSave(VALUE_BEST_SCORE);
         _music = ReadFlag(VALUE_MUSIC);
         _sound = ReadFlag(VALUE_SOUND);
         _vibro = ReadFlag(VALUE_VIBRO);
@@ -124,6 +129,11 @@ public sealed class LocalSettings
             }
             // One flush after both writes: a new best score must not wait for a later flush and be lost with it.
             Prefs.Save();
+            // The save kept a higher best that another copy of the game stored meanwhile; the member follows it.
+            if (TryParseScore(Prefs.GetString(VALUE_BEST_SCORE, ""), out var stored) && stored > _bestScore)
+            {
+                _bestScore = stored;
+            }
             SettingsChanged?.Invoke();
         }
     }
@@ -133,9 +143,28 @@ public sealed class LocalSettings
 
     private static void WriteFlag(string key, bool value) => Prefs.SetInt(key, value ? 1 : 0);
 
-    // The game only writes decimal integers here; a text that is not one reads as 0 so that start-up goes on.
+    // The game only writes decimal integers here. Anything else reads as 0 so that start-up goes on, but what the
+    // player had is kept aside first: the next game's score replaces it.
     private static long ReadScore(string key)
-        => long.TryParse(Prefs.GetString(key, "0"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var score) ? score : 0;
+    {
+        if (!Prefs.HasKey(key))
+        {
+            return 0;
+        }
+        var text = Prefs.GetString(key, "");
+        if (TryParseScore(text, out var score))
+        {
+            return score;
+        }
+        var aside = Prefs.KeepValueAside(key, out var failure);
+        Debug.LogWarning("LocalSettings: {0} in {1} is not a whole number (\"{2}\"); {3}; reading it as 0",
+            key, Prefs.FilePath.Length > 0 ? Prefs.FilePath : "the preferences", Common.LocalStorageJson.Excerpt(text, 40),
+            aside is not null ? $"kept it in {aside}" : $"not kept aside ({failure})");
+        return 0;
+    }
+
+    private static bool TryParseScore(string text, out long score)
+        => long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out score);
 
     private void ApplyFrameRate() => Application.targetFrameRate = _fps60 ? 60 : 30;
 }
