@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -10,7 +11,8 @@ namespace Pinball.Engine;
 /// The desktop's stand-in for a phone's analytics SDK. While a session is open, every event is appended to
 /// <see cref="FileName"/> in the data folder as one JSON line,
 /// <c>{"time":"…Z","event":"…","account":"…","parameters":{…}}</c>, so what the game reports can be read and
-/// checked. Like the log, a file above <see cref="MaxFileBytes"/> is kept as "&lt;name&gt;.old" when a session
+/// checked. Sessions open only in a run that was given a <see cref="folder"/> (the executable gives the data
+/// folder), so tests and tools that load the game's scenes write nothing unless they ask. Like the log, a file above <see cref="MaxFileBytes"/> is kept as "&lt;name&gt;.old" when a session
 /// opens. Sending allocates nothing (events arrive during play), and a file that stops accepting lines closes the
 /// session with one warning rather than throwing at the game. Safe from any thread.
 /// </summary>
@@ -24,6 +26,7 @@ public static class AnalyticsLog
     private static readonly Lock Gate = new();
     private static readonly ArrayBufferWriter<byte> Line = new(1024);
     private static readonly Lazy<string> DeviceId = new(MakeDeviceId);
+    private static readonly RunLocal<StrongBox<string?>> Folder = new(static () => new());
     private static Utf8JsonWriter? _json;
     private static FileStream? _file;
     private static string? _path;
@@ -40,6 +43,13 @@ public static class AnalyticsLog
                 return _file is not null;
             }
         }
+    }
+
+    /// <summary>Where this run's sessions write their file; null (the default) opens no session.</summary>
+    public static string? folder
+    {
+        get => Folder.Value.Value;
+        set => Folder.Value.Value = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
     }
 
     /// <summary>The file of the open session, or null.</summary>
@@ -61,16 +71,24 @@ public static class AnalyticsLog
     public static string deviceId => DeviceId.Value;
 
     /// <summary>
-    /// Opens a session: the file in <paramref name="folder"/> (the data folder when null) is opened for appending and
-    /// a "session_start" event written with the application id, channel, version and platform. An open session is
-    /// ended first. When the file cannot be opened, a warning says so and no session opens.
+    /// Opens a session: the file in <see cref="folder"/> is opened for appending and a "session_start" event
+    /// written with the application id, channel, version and platform. An open session is ended first. Without a
+    /// folder, or when the file cannot be opened, no session opens (a line in the log says why).
     /// </summary>
-    public static void StartSession(string appId, string channel, string? folder = null)
+    public static void StartSession(string appId, string channel)
     {
-        var path = Path.GetFullPath(Path.Combine(folder ?? Application.persistentDataPath, FileName));
         lock (Gate)
         {
             EndSessionLocked();
+        }
+        if (folder is not { } dir)
+        {
+            Debug.Log("analytics: this run has no folder for events; none are recorded");
+            return;
+        }
+        var path = Path.Combine(dir, FileName);
+        lock (Gate)
+        {
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);

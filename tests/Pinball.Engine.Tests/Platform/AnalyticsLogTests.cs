@@ -8,9 +8,12 @@ public sealed class AnalyticsLogTests : IDisposable
     private readonly LogCapture _log = new();
     private readonly TempDirectory _dir = new();
 
+    public AnalyticsLogTests() => AnalyticsLog.folder = _dir.Path;
+
     public void Dispose()
     {
         AnalyticsLog.EndSession();
+        AnalyticsLog.folder = null;
         _log.Dispose();
         _dir.Dispose();
     }
@@ -20,7 +23,7 @@ public sealed class AnalyticsLogTests : IDisposable
     {
         var before = DateTime.UtcNow.AddSeconds(-1);
         AnalyticsLog.Send("before_session", [new("dropped", 1)]);
-        AnalyticsLog.StartSession("APPID", "desktop", _dir.Path);
+        AnalyticsLog.StartSession("APPID", "desktop");
         var account = AnalyticsLog.SetAccount(AnalyticsLog.deviceId);
         AnalyticsLog.Send("game_finish",
         [
@@ -64,31 +67,37 @@ public sealed class AnalyticsLogTests : IDisposable
     }
 
     [Fact]
-    public void An_oversized_file_is_kept_aside_when_a_session_opens_and_an_unwritable_folder_opens_none()
+    public void An_oversized_file_is_kept_aside_when_a_session_opens_and_an_unwritable_or_missing_folder_opens_none()
     {
         var path = Path.Combine(_dir.Path, AnalyticsLog.FileName);
         using (var big = File.Create(path))
         {
             big.SetLength(AnalyticsLog.MaxFileBytes + 1);
         }
-        AnalyticsLog.StartSession("APPID", "desktop", _dir.Path);
+        AnalyticsLog.StartSession("APPID", "desktop");
         Assert.Equal(path, AnalyticsLog.FilePath);
         AnalyticsLog.EndSession();
         Assert.Equal(AnalyticsLog.MaxFileBytes + 1, new FileInfo(path + ".old").Length);
         Assert.Equal(2, File.ReadAllLines(path).Length);
 
-        // A folder that is a file cannot hold the log.
+        // A folder that is a file cannot hold the events.
         var blocked = Path.Combine(_dir.Path, "blocked");
         File.WriteAllText(blocked, "");
-        AnalyticsLog.StartSession("APPID", "desktop", blocked);
+        AnalyticsLog.folder = blocked;
+        AnalyticsLog.StartSession("APPID", "desktop");
         Assert.False(AnalyticsLog.IsSessionOpen);
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("events are not recorded"));
+
+        // A run that was given no folder records nothing.
+        new HeadlessHost().Quit();
+        AnalyticsLog.StartSession("APPID", "desktop");
+        Assert.False(AnalyticsLog.IsSessionOpen);
     }
 
     [Fact]
     public void Sending_an_event_allocates_nothing()
     {
-        AnalyticsLog.StartSession("APPID", "desktop", _dir.Path);
+        AnalyticsLog.StartSession("APPID", "desktop");
         AnalyticsLog.SetAccount("account");
         for (var i = 0; i < 3; i++)
         {
