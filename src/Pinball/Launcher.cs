@@ -15,6 +15,10 @@ public static class Launcher
             PrepareRun(options);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
+        catch (Exception e) when (CrashReporter.ReportOf(e) is { } report)
+        {
+            return Crashed(report, e);
+        }
         catch (Exception e)
         {
             // One clear line for the player; the whole story goes to the log file.
@@ -32,14 +36,22 @@ public static class Launcher
         Application.SetProduct(Product.Name, Product.FolderName);
         Application.SetDataDirectory(options.DataDir);
         Debug.OpenLogFile(Application.consoleLogPath);
+        CrashReporter.Install();
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
         // Scene files name the game's components, and the samples' (the UI gallery).
         SceneAssemblies.Register(typeof(Core).Assembly);
         SceneAssemblies.Register(typeof(Pinball.Samples.UiGallery).Assembly);
     }
 
-    /// <summary>Preferences belong to a run, and a host begins its run when it is made: they open after the host exists.</summary>
-    private static void OpenStorage() => Prefs.Open(Prefs.DefaultFilePath);
+    /// <summary>
+    /// Preferences and the analytics events' folder belong to a run, and a host begins its run when it is made:
+    /// they open after the host exists.
+    /// </summary>
+    private static void OpenStorage()
+    {
+        Prefs.Open(Prefs.DefaultFilePath);
+        AnalyticsLog.folder = Application.persistentDataPath;
+    }
 
     private static int RunHeadless(LaunchOptions options)
     {
@@ -51,9 +63,10 @@ public static class Launcher
         try
         {
             var frames = 0;
+            Action frame = () => host.Step();
             while (!Application.QuitRequested && (options.Frames is not { } n || frames < n))
             {
-                host.Step();
+                CrashReporter.Watch(frame);
                 frames++;
             }
         }
@@ -81,12 +94,12 @@ public static class Launcher
             audio = !options.NoSound,
         });
         AutoplayRecorder? recorder = null;
-        var code = host.Run(() =>
+        var code = CrashReporter.Watch(() => host.Run(() =>
         {
             OpenStorage();
             recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);
             LoadFirstScene(options);
-        });
+        }));
         if (code == PinballCommand.Ok)
         {
             WriteReport(options, recorder);
@@ -115,6 +128,10 @@ public static class Launcher
         {
             SceneManager.LoadScene(0);
         }
+        else if (options.Scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            SceneManager.LoadSceneFile(Path.GetFullPath(options.Scene));
+        }
         else
         {
             SceneManager.LoadScene(options.Scene);
@@ -126,6 +143,15 @@ public static class Launcher
         // The first Ctrl+C ends the run cleanly (saving preferences); a second one kills the process.
         e.Cancel = !Application.QuitRequested;
         Application.Quit();
+    }
+
+    /// <summary>The crash reporter wrote its report: the log gets the exception, stderr the one line naming the file.</summary>
+    private static int Crashed(string report, Exception e)
+    {
+        Debug.WriteToConsole = false;
+        Debug.LogException(e, $"crash, report {report}");
+        Console.Error.WriteLine(CrashReporter.CrashLine(report));
+        return PinballCommand.Failure;
     }
 
     private static int Fail(string message, Exception e)

@@ -18,7 +18,7 @@ public static class PinballCommand
         var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit", HelpName = "N" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source, for repeatable runs", HelpName = "N" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences and logs (default: the user's config folder)", HelpName = "DIR" };
-        var scene = new Option<string?>("--scene") { Description = "Load this scene of the build list instead of the start-up scene", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Load this scene of the build list, or this scene file (a path ending in .json), instead of the start-up scene", HelpName = "NAME" };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save a PNG of the window after the last frame", HelpName = "FILE" };
         var width = new Option<int?>("--width") { Description = "Window width in pixels", HelpName = "PIXELS" };
         var height = new Option<int?>("--height") { Description = "Window height in pixels", HelpName = "PIXELS" };

@@ -96,6 +96,19 @@ public static class CrashReporter
         }
     }
 
+    /// <summary>As <see cref="Watch{T}"/>, for a loop (or one frame of it) that returns nothing.</summary>
+    public static void Watch(Action mainLoop)
+    {
+        try
+        {
+            mainLoop();
+        }
+        catch (Exception e) when (RecordEscaped(e))
+        {
+            throw;
+        }
+    }
+
     /// <summary>The report written for this exception, or null.</summary>
     public static string? ReportOf(Exception e) => Reported.TryGetValue(e, out var path) ? path : null;
 
