@@ -36,6 +36,8 @@ internal static class SimBench
         Debug.WriteToConsole = false;
         var host = new HeadlessHost();
         Prefs.Open(Path.Combine(data, "prefs.json"));
+        // As the game does: the main scene's analytics session writes its events while the bot plays.
+        AnalyticsLog.folder = data;
         GameRandom.InitState(Seed);
         var recorder = AutoplaySession.Begin(autoplay: true, durationSeconds: null)!;
         SceneManager.LoadScene(1);

@@ -19,6 +19,10 @@ public static class Launcher
             }
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
+        catch (Exception e) when (CrashReporter.ReportOf(e) is { } report)
+        {
+            return Crashed(report, e);
+        }
         catch (Exception e)
         {
             // One clear line for the player; the whole story goes to the log file.
@@ -43,6 +47,7 @@ public static class Launcher
             return $"{problem}: move it away, or choose another folder with --data-dir";
         }
         OpenLog();
+        CrashReporter.Install();
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
         // Scene files name the game's components, and the samples' (the UI gallery).
         SceneAssemblies.Register(typeof(Core).Assembly);
@@ -99,11 +104,15 @@ public static class Launcher
         }
     }
 
-    /// <summary>Preferences and scheduled notices belong to a run, and a host begins its run when it is made: they open after the host exists.</summary>
+    /// <summary>
+    /// Preferences, scheduled notices and the analytics events' folder belong to a run, and a host begins its run
+    /// when it is made: they open after the host exists.
+    /// </summary>
     private static void OpenStorage()
     {
         Prefs.Open(Prefs.DefaultFilePath);
         LocalNotifications.Open(LocalNotifications.DefaultFilePath);
+        AnalyticsLog.folder = Application.persistentDataPath;
     }
 
     private static int RunHeadless(LaunchOptions options)
@@ -116,9 +125,10 @@ public static class Launcher
         try
         {
             var frames = 0;
+            Action frame = () => host.Step();
             while (!Application.QuitRequested && Application.failure is null && (options.Frames is not { } n || frames < n))
             {
-                host.Step();
+                CrashReporter.Watch(frame);
                 frames++;
             }
         }
@@ -151,12 +161,12 @@ public static class Launcher
         });
         AutoplayRecorder? recorder = null;
         using var signals = new QuitSignals();
-        var code = host.Run(() =>
+        var code = CrashReporter.Watch(() => host.Run(() =>
         {
             OpenStorage();
             recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);
             LoadFirstScene(options);
-        });
+        }));
         if (code == PinballCommand.Ok)
         {
             WriteReport(options, recorder);
@@ -192,6 +202,10 @@ public static class Launcher
         {
             SceneManager.LoadScene(0);
         }
+        else if (options.Scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            SceneManager.LoadSceneFile(Path.GetFullPath(options.Scene));
+        }
         else
         {
             SceneManager.LoadScene(options.Scene);
@@ -206,6 +220,15 @@ public static class Launcher
             Debug.Log(e.ToString());
         }
         Debug.LogError(message);
+        return PinballCommand.Failure;
+    }
+
+    /// <summary>The crash reporter wrote its report: the log gets the exception, stderr the one line naming the file.</summary>
+    private static int Crashed(string report, Exception e)
+    {
+        Debug.WriteToConsole = false;
+        Debug.LogException(e, $"crash, report {report}");
+        Console.Error.WriteLine(CrashReporter.CrashLine(report));
         return PinballCommand.Failure;
     }
 }

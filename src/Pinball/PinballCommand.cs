@@ -20,7 +20,7 @@ public static class PinballCommand
         var frames = WholeNumber("--frames", "Run N frames, then exit", "N");
         var seed = WholeNumber("--seed", "Seed of the game's random source, for repeatable runs", "N");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences and logs (default: the user's config folder)", HelpName = "DIR" };
-        var scene = new Option<string?>("--scene") { Description = "Load this scene of the build list instead of the start-up scene", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Load this scene of the build list, or this scene file (a path ending in .json), instead of the start-up scene", HelpName = "NAME" };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save a PNG of the window after the last frame", HelpName = "FILE" };
         var width = WholeNumber("--width", "Window width in pixels", "PIXELS");
         var height = WholeNumber("--height", "Window height in pixels", "PIXELS");

@@ -1,19 +1,36 @@
 namespace Pinball.Platform;
 
 /// <summary>
-/// The game's analytics facade. Each operation prepares its event's parameters; no analytics back end is
-/// configured, so nothing is sent and <see cref="SendEvent"/> is empty. A back end plugs in there, with an
-/// event name per operation.
+/// The game's analytics facade. Each operation prepares its event's parameters and sends them, under an event
+/// name of its own, to the analytics back end: the engine's <see cref="AnalyticsLog"/>, whose session
+/// <see cref="AnalyticsAndCrashInit"/> opens. Without an open session nothing is prepared or sent.
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
+    public const string GameFinishEvent = "game_finish";
+    public const string RankEvent = "rank";
+    public const string MissionEvent = "mission";
+    public const string VideoAdsCancelEvent = "video_ads_cancel";
+    public const string VideoAdsEvent = "video_ads";
+    public const string PaymentEvent = "payment";
+    public const string SocialLinkEvent = "social_link";
+
     public void SendGameFinish(long score, long best, int usedBalls, int extraTry, int rank, long secondsPlayed, long maxReboundSeconds)
     {
         if (!HasBackEnd)
         {
             return;
         }
-        Prepare(GameFinishParameters(score, best, usedBalls, extraTry, rank, secondsPlayed, maxReboundSeconds));
+        AnalyticsLog.Send(GameFinishEvent,
+        [
+            new("score", score),
+            new("best", best),
+            new("used_balls", usedBalls),
+            new("extra_try", extraTry),
+            new("rank", rank),
+            new("play_time", secondsPlayed),
+            new("max_rebound_time", maxReboundSeconds),
+        ]);
     }
 
     public void SendRank(int rank)
@@ -22,7 +39,7 @@ public sealed class AnalyticsManager : Component
         {
             return;
         }
-        Prepare(new Dictionary<string, object> { ["rank"] = rank });
+        AnalyticsLog.Send(RankEvent, [new("rank", rank)]);
     }
 
     /// <summary><paramref name="action"/> is "accepted" or "completed"; <paramref name="mission_type"/> the mission's name.</summary>
@@ -32,25 +49,28 @@ public sealed class AnalyticsManager : Component
         {
             return;
         }
-        Prepare(new Dictionary<string, object> { ["action"] = action, ["mission_type"] = mission_type });
+        AnalyticsLog.Send(MissionEvent, [new("action", action), new("mission_type", mission_type)]);
     }
 
+    /// <summary>A missing <paramref name="objectId"/> is sent as the empty text.</summary>
     public void SendVideoAdsCancel(string? objectId = null)
     {
         if (!HasBackEnd)
         {
             return;
         }
-        Prepare(VideoAdsCancelParameters(objectId));
+        AnalyticsLog.Send(VideoAdsCancelEvent, [new("objectId", objectId ?? "")]);
     }
 
+    // Enumeration values are sent as their names.
     public void SendVideoAdsEvent(AdsPlacement placement, AdsResult result, string object_id)
     {
         if (!HasBackEnd)
         {
             return;
         }
-        Prepare(VideoAdsParameters(placement, result, object_id));
+        AnalyticsLog.Send(VideoAdsEvent,
+            [new("placement", placement.ToString()), new("result", result.ToString()), new("object_id", object_id)]);
     }
 
     public void SendVideoAdsEvent(AdsPlacement placement, AdsResult result, string object_id, AdsNetwork network)
@@ -59,9 +79,13 @@ public sealed class AnalyticsManager : Component
         {
             return;
         }
-        var parameters = VideoAdsParameters(placement, result, object_id);
-        parameters["network"] = network.ToString();
-        Prepare(parameters);
+        AnalyticsLog.Send(VideoAdsEvent,
+        [
+            new("placement", placement.ToString()),
+            new("result", result.ToString()),
+            new("object_id", object_id),
+            new("network", network.ToString()),
+        ]);
     }
 
     public void SendPaymentEvent(string inapp_id, string currency, float local_price, string transaction_id)
@@ -70,13 +94,8 @@ public sealed class AnalyticsManager : Component
         {
             return;
         }
-        Prepare(new Dictionary<string, object>
-        {
-            ["inapp_id"] = inapp_id,
-            ["currency"] = currency,
-            ["price"] = local_price,
-            ["transaction_id"] = transaction_id,
-        });
+        AnalyticsLog.Send(PaymentEvent,
+            [new("inapp_id", inapp_id), new("currency", currency), new("price", local_price), new("transaction_id", transaction_id)]);
     }
 
     public void SendSocialLink(string network, string source)
@@ -85,42 +104,19 @@ public sealed class AnalyticsManager : Component
         {
             return;
         }
-        Prepare(new Dictionary<string, object> { ["network"] = network, ["source"] = source });
+        AnalyticsLog.Send(SocialLinkEvent, [new("network", network), new("source", source)]);
     }
 
-    /// <summary>Sends nothing: no analytics back end is configured.</summary>
+    /// <summary>Sends an event of any name; no operation of the game calls it.</summary>
     public void SendEvent(string name, IReadOnlyDictionary<string, object> parameters)
     {
+        if (!HasBackEnd)
+        {
+            return;
+        }
+        AnalyticsLog.Send(name, parameters.Select(p => AnalyticsParameter.From(p.Key, p.Value)).ToArray());
     }
 
-    internal static Dictionary<string, object> GameFinishParameters(
-        long score, long best, int usedBalls, int extraTry, int rank, long secondsPlayed, long maxReboundSeconds) => new()
-    {
-        ["score"] = score,
-        ["best"] = best,
-        ["used_balls"] = usedBalls,
-        ["extra_try"] = extraTry,
-        ["rank"] = rank,
-        ["play_time"] = secondsPlayed,
-        ["max_rebound_time"] = maxReboundSeconds,
-    };
-
-    // Enumeration values are sent as their names.
-    internal static Dictionary<string, object> VideoAdsParameters(AdsPlacement placement, AdsResult result, string object_id) => new()
-    {
-        ["placement"] = placement.ToString(),
-        ["result"] = result.ToString(),
-        ["object_id"] = object_id,
-    };
-
-    internal static Dictionary<string, object> VideoAdsCancelParameters(string? objectId)
-        => new() { ["objectId"] = objectId ?? "" };
-
-    // Without a back end the parameters are not even built: events come during play, where nothing may allocate.
-    private static bool HasBackEnd => false;
-
-    // The prepared parameters go nowhere until a back end exists.
-    private static void Prepare(Dictionary<string, object> parameters)
-    {
-    }
+    // Without a back end the parameters are not even built.
+    private static bool HasBackEnd => AnalyticsLog.IsSessionOpen;
 }
