@@ -7,6 +7,7 @@ namespace Pinball.Platform;
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
+    public const string GameStartEvent = "game_start";
     public const string GameFinishEvent = "game_finish";
     public const string RankEvent = "rank";
     public const string MissionEvent = "mission";
@@ -14,6 +15,16 @@ public sealed class AnalyticsManager : Component
     public const string VideoAdsEvent = "video_ads";
     public const string PaymentEvent = "payment";
     public const string SocialLinkEvent = "social_link";
+
+    /// <summary>A new game was started from the menu: the player's games so far, this one included, and the best score it has to beat.</summary>
+    public void SendGameStart(int gamesNumber, long best)
+    {
+        if (!HasBackEnd)
+        {
+            return;
+        }
+        AnalyticsLog.Send(GameStartEvent, [new("games_number", gamesNumber), new("best", best)]);
+    }
 
     public void SendGameFinish(long score, long best, int usedBalls, int extraTry, int rank, long secondsPlayed, long maxReboundSeconds)
     {

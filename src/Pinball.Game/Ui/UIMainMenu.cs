@@ -244,6 +244,7 @@ public sealed partial class UIMainMenu : UIBase
         if (Core.GameStateManager is { } states)
         {
             states.GamesNumber++;
+            Core.Analytics?.SendGameStart(states.GamesNumber, Core.settings?.BestScore ?? 0);
         }
     }
 

@@ -11,7 +11,7 @@ public sealed class AnalyticsEventsTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void An_autoplay_run_records_its_session_and_a_game_finish_for_every_game_with_the_scores_it_played()
+    public void An_autoplay_run_records_its_session_and_a_game_start_and_finish_for_every_game_with_the_scores_it_played()
     {
         var reportPath = Path.Combine(_dir, "report.json");
         Assert.Equal(0, Launcher.Launch(new LaunchOptions { Headless = true, Autoplay = true, Duration = 300f, Report = reportPath, DataDir = _dir, Seed = 1 }));
@@ -27,6 +27,14 @@ public sealed class AnalyticsEventsTests : IDisposable
         Assert.All(events[1..], e => Assert.Equal(AnalyticsLog.deviceId, e.GetProperty("account").GetString()));
         var finishes = events.Where(e => Name(e) == "game_finish").Select(e => e.GetProperty("parameters")).ToArray();
         Assert.Equal(scores, finishes.Select(p => p.GetProperty("score").GetInt64()));
+        // A start before each finish (the last game may still be running), numbered from 1, with the best to beat.
+        var starts = events.Where(e => Name(e) == "game_start").Select(e => e.GetProperty("parameters")).ToArray();
+        Assert.InRange(starts.Length, finishes.Length, finishes.Length + 1);
+        Assert.Equal(Enumerable.Range(1, starts.Length), starts.Select(p => p.GetProperty("games_number").GetInt32()));
+        var bestBefore = finishes.Select(p => p.GetProperty("best").GetInt64()).Prepend(0L).Take(starts.Length);
+        Assert.Equal(bestBefore, starts.Select(p => p.GetProperty("best").GetInt64()));
+        var order = events.Select(Name).Where(n => n is "game_start" or "game_finish").ToArray();
+        Assert.All(order.Chunk(2), pair => Assert.Equal("game_start", pair[0]));
         var best = 0L;
         foreach (var p in finishes)
         {
