@@ -25,16 +25,24 @@ internal static class PrefsFile
         {
             throw new FormatException("the root is not a JSON object");
         }
-        foreach (var section in doc.RootElement.EnumerateObject())
+        try
         {
-            if (section.Name is not ("ints" or "floats" or "strings") || section.Value.ValueKind != JsonValueKind.Object)
+            foreach (var section in doc.RootElement.EnumerateObject())
             {
-                throw new FormatException($"'{section.Name}' is not a section of ints, floats or strings");
+                if (section.Name is not ("ints" or "floats" or "strings") || section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    throw new FormatException($"'{section.Name}' is not a section of ints, floats or strings");
+                }
+                foreach (var entry in section.Value.EnumerateObject())
+                {
+                    result[entry.Name] = ReadValue(section.Name, entry);
+                }
             }
-            foreach (var entry in section.Value.EnumerateObject())
-            {
-                result[entry.Name] = ReadValue(section.Name, entry);
-            }
+        }
+        catch (InvalidOperationException e)
+        {
+            // The parser checks the UTF-8 and the escaped surrogate pairs of a key or text only when it is read.
+            throw new FormatException($"a key or text is not valid Unicode ({e.Message})", e);
         }
         return result;
     }
