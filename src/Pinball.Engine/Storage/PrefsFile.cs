@@ -53,7 +53,10 @@ internal static class PrefsFile
         return section switch
         {
             "ints" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) => PrefValue.Of(i),
-            "floats" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) => PrefValue.Of(f),
+            // The parser reads a number beyond float's range as infinity, which the writer refuses.
+            "floats" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) => float.IsFinite(f)
+                ? PrefValue.Of(f)
+                : throw new FormatException($"floats.{entry.Name} is beyond the range of a float"),
             "strings" when v.ValueKind == JsonValueKind.String => PrefValue.Of(v.GetString()!),
             _ => throw new FormatException($"{section}.{entry.Name} has the wrong kind of value ({v.ValueKind})"),
         };

@@ -114,6 +114,8 @@ public sealed class PrefsTests : IDisposable
     [InlineData("{\"ints\": {\"MUSIC\": 1.5}}")]
     [InlineData("{\"colours\": {}}")]
     [InlineData("\u0000\u0001binary")]
+    [InlineData("{\"floats\": {\"Volume\": 1e39}}")]
+    [InlineData("{\"floats\": {\"Volume\": -3.5e38}}")]
     public void An_unreadable_file_is_moved_aside_with_one_log_line_and_the_game_starts_with_defaults(string content)
     {
         File.WriteAllText(_file, content);
