@@ -17,6 +17,7 @@ public sealed class LocalStorageTests
         ["Record"] = typeof(Record),
         ["List<String>"] = typeof(List<string>),
         ["String[]"] = typeof(string[]),
+        ["List<Single>"] = typeof(List<float>),
     });
 
     private static LocalStorage Reload()
@@ -107,6 +108,9 @@ public sealed class LocalStorageTests
     [InlineData("""{ "$type": "LocalStorage", "x": [1, 2] }""")]
     [InlineData("""{ "$type": "LocalStorage", "x": { "score": 1 } }""")]
     [InlineData("[]")]
+    [InlineData("""{ "$type": "LocalStorage", "x": 1e400 }""")]
+    [InlineData("""{ "$type": "LocalStorage", "x": -1e400 }""")]
+    [InlineData("""{ "$type": "LocalStorage", "x": { "$type": "List<Single>", "$values": [0.5, 1e39] } }""")]
     public void Unreadable_storage_is_logged_and_the_game_runs_on_with_an_empty_store(string stored)
     {
         TestGame.NewRun();

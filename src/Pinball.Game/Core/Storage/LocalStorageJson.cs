@@ -106,7 +106,13 @@ internal static class LocalStorageJson
             case JsonValueKind.String:
                 return element.GetString();
             case JsonValueKind.Number:
-                return element.TryGetInt64(out var whole) ? whole : element.GetDouble();
+                if (element.TryGetInt64(out var whole))
+                {
+                    return whole;
+                }
+                // The parser reads a number beyond double's range as infinity, which the writer refuses.
+                var number = element.GetDouble();
+                return double.IsFinite(number) ? number : throw new FormatException("a stored number is beyond the range of a double");
             case JsonValueKind.True:
                 return true;
             case JsonValueKind.False:
@@ -133,11 +139,25 @@ internal static class LocalStorageJson
             {
                 throw new FormatException($"the list \"{name}\" has no \"{ValuesMember}\"");
             }
-            return values.Deserialize(type, Options);
+            return Writable(values.Deserialize(type, Options), type);
         }
         var members = JsonObject.Create(element)!;
         members.Remove(TypeMember);
-        return members.Deserialize(type, Options);
+        return Writable(members.Deserialize(type, Options), type);
+    }
+
+    /// <summary>A value the writer could not write back (a float read as infinity) is refused when read.</summary>
+    private static object? Writable(object? value, Type type)
+    {
+        try
+        {
+            JsonSerializer.SerializeToUtf8Bytes(value, type, Options);
+        }
+        catch (ArgumentException e)
+        {
+            throw new FormatException($"a stored {type.Name} holds a value that cannot be written back: {e.Message}", e);
+        }
+        return value;
     }
 
     private static string? TypeNameOf(JsonElement element)
