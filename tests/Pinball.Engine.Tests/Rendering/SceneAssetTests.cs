@@ -53,6 +53,7 @@ public sealed class SceneAssetTests
     [Theory]
     [InlineData("""{ "type": "MeshFilter", "sharedMesh": { "shape": "donut" } }""", "unknown mesh shape 'donut'")]
     [InlineData("""{ "type": "MeshFilter", "sharedMesh": { "shape": "wall", "points": [[0, 0]] } }""", "at least 2 points")]
+    [InlineData("""{ "type": "MeshFilter", "sharedMesh": { "shape": "sphere", "segments": 2000000000, "rings": 2000000000 } }""", "at most 256")]
     [InlineData("""{ "type": "MeshRenderer", "sharedMaterial": { "colour": [1, 0, 0] } }""", "colour")]
     [InlineData("""{ "type": "AudioSource", "clip": "Audio/missing.wav" }""", "missing.wav")]
     [InlineData("""{ "type": "AudioSource", "outputAudioMixerGroup": "Voices" }""", "Master/FX")]
