@@ -6,8 +6,5 @@ namespace Pinball.Fuzz;
 /// </summary>
 internal interface IFuzzTarget
 {
-    /// <summary>The name on the command line and of the corpus folder.</summary>
-    string Name { get; }
-
     string Run(byte[] input);
 }

@@ -14,8 +14,6 @@ internal sealed class LocalStorageTarget : IFuzzTarget
     private readonly ScratchFolder _folder = new("storage");
     private readonly LogWatch _log = new();
 
-    public string Name => "storage";
-
     private string FilePath => _folder.File(Prefs.DefaultFileName);
 
     public string Run(byte[] input)

@@ -11,8 +11,6 @@ internal sealed class PrefsTarget : IFuzzTarget
     private readonly ScratchFolder _folder = new("prefs");
     private readonly LogWatch _log = new();
 
-    public string Name => "prefs";
-
     private string FilePath => _folder.File(Prefs.DefaultFileName);
 
     public string Run(byte[] input)
@@ -53,7 +51,7 @@ internal sealed class PrefsTarget : IFuzzTarget
         return File.ReadAllBytes(FilePath);
     }
 
-    /// <summary>A damaged file is moved aside as it was, and the store is left empty.</summary>
+    /// <summary>A damaged file is moved aside once, as it was, and nothing is left in its place.</summary>
     private void CheckKeptAside(byte[] input, string[] lines)
     {
         var aside = _folder.Names().Where(n => n.StartsWith(Prefs.DefaultFileName + ".corrupt-", StringComparison.Ordinal)).ToArray();

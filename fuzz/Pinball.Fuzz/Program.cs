@@ -49,7 +49,6 @@ public static class Program
     {
         var files = paths
             .SelectMany<string, string>(p => Directory.Exists(p) ? Directory.EnumerateFiles(p).Order(StringComparer.Ordinal) : [p])
-            .Where(f => !Path.GetFileName(f).StartsWith("README", StringComparison.Ordinal))
             .ToArray();
         var failed = 0;
         foreach (var file in files)

@@ -15,8 +15,6 @@ internal sealed class SceneTarget : IFuzzTarget
         _path = Path.Combine(SceneManager.DefaultScenesFolder, $"Fuzz-{Environment.ProcessId}.scene.json");
     }
 
-    public string Name => "scene";
-
     public string Run(byte[] input)
     {
         File.WriteAllBytes(_path, input);
