@@ -26,18 +26,31 @@ internal sealed class MeshDescription
 
     public static readonly string[] Shapes = ["box", "plane", "quad", "cylinder", "sphere", "capsule", "wall", "arc", "ramp"];
 
-    /// <summary>The mesh, or null when <see cref="shape"/> is not one of <see cref="Shapes"/>.</summary>
-    public Mesh? Build() => shape switch
+    /// <summary>The table's meshes use up to 24; a file asking for billions would hold up the load until memory ran out.</summary>
+    public const int MaxSegments = 256;
+
+    /// <summary>
+    /// The mesh, or null when <see cref="shape"/> is not one of <see cref="Shapes"/>; throws
+    /// <see cref="ArgumentException"/> for more than <see cref="MaxSegments"/> segments or rings.
+    /// </summary>
+    public Mesh? Build()
     {
-        "box" => Meshes.Box(size),
-        "plane" => Meshes.Plane(width, length),
-        "quad" => Meshes.Quad(width, height),
-        "cylinder" => Meshes.Cylinder(radius, height, segments),
-        "sphere" => Meshes.Sphere(radius, segments, rings),
-        "capsule" => Meshes.Capsule(radius, height, segments),
-        "wall" => Meshes.Wall(points, height, thickness, rounded, segments),
-        "arc" => Meshes.Arc(center, radius, startAngle, endAngle, height, thickness, segments),
-        "ramp" => Meshes.Ramp(path, width, banking, thickness, railHeight),
-        _ => null,
-    };
+        if (segments > MaxSegments || rings > MaxSegments)
+        {
+            throw new ArgumentException($"segments and rings are at most {MaxSegments} (got {segments} and {rings})");
+        }
+        return shape switch
+        {
+            "box" => Meshes.Box(size),
+            "plane" => Meshes.Plane(width, length),
+            "quad" => Meshes.Quad(width, height),
+            "cylinder" => Meshes.Cylinder(radius, height, segments),
+            "sphere" => Meshes.Sphere(radius, segments, rings),
+            "capsule" => Meshes.Capsule(radius, height, segments),
+            "wall" => Meshes.Wall(points, height, thickness, rounded, segments),
+            "arc" => Meshes.Arc(center, radius, startAngle, endAngle, height, thickness, segments),
+            "ramp" => Meshes.Ramp(path, width, banking, thickness, railHeight),
+            _ => null,
+        };
+    }
 }

@@ -73,7 +73,8 @@ internal static class RenderingSceneConverters
 
     internal static T Remember<T>(SceneValueContext ctx, T value) where T : class
     {
-        Written.AddOrUpdate(value, JsonNode.Parse(ctx.Element.GetRawText())!);
+        // The raw text is the file's own, so it may hold comments and trailing commas.
+        Written.AddOrUpdate(value, JsonNode.Parse(ctx.Element.GetRawText(), documentOptions: SceneFile.DocumentOptions)!);
         return value;
     }
 

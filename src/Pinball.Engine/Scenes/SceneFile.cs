@@ -113,11 +113,12 @@ internal sealed class SceneFile
             switch (reader.TokenType)
             {
                 case JsonTokenType.PropertyName:
-                    property = SceneNode.Escape(reader.GetString()!);
+                    var key = TextOf(ref reader, path, lineStarts);
+                    property = SceneNode.Escape(key);
                     if (!offsets.TryAdd(stack.Peek().Pointer + "/" + property, reader.TokenStartIndex))
                     {
                         throw new SceneFileException(path, LineAt(lineStarts, reader.TokenStartIndex), null, null,
-                            $"the key \"{reader.GetString()}\" appears twice in one object");
+                            $"the key \"{key}\" appears twice in one object");
                     }
                     break;
                 case JsonTokenType.EndObject:
@@ -125,6 +126,10 @@ internal sealed class SceneFile
                     stack.Pop();
                     break;
                 default:
+                    if (reader.TokenType == JsonTokenType.String)
+                    {
+                        TextOf(ref reader, path, lineStarts);
+                    }
                     var pointer = NextPointer(stack, ref property);
                     offsets.TryAdd(pointer, reader.TokenStartIndex);
                     if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
@@ -135,6 +140,23 @@ internal sealed class SceneFile
             }
         }
         return offsets;
+    }
+
+    /// <summary>
+    /// The text of a key or string. The parser checks neither UTF-8 nor escaped surrogate pairs until a text is read,
+    /// so a bad one is found here, with its line, rather than as a parser exception wherever the builder reads it.
+    /// </summary>
+    private static string TextOf(ref Utf8JsonReader reader, string path, List<long> lineStarts)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new SceneFileException(path, LineAt(lineStarts, reader.TokenStartIndex), null, null,
+                $"a text is not valid Unicode: {e.Message}", e);
+        }
     }
 
     private static string NextPointer(Stack<(string Pointer, int NextIndex, bool IsArray)> stack, ref string? property)

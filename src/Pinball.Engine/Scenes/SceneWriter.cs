@@ -31,7 +31,7 @@ public static class SceneWriter
             var section = new JsonObject();
             foreach (var name in assets.Names)
             {
-                section[name] = JsonNode.Parse(assets.DefinitionJson(name));
+                section[name] = JsonNode.Parse(assets.DefinitionJson(name), documentOptions: SceneFile.DocumentOptions);
             }
             root["assets"] = section;
         }

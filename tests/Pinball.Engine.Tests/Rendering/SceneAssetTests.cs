@@ -7,15 +7,16 @@ public sealed class SceneAssetTests
         {
           "assets": {
             "LampOn": { "type": "Material", "color": "#ff4020", "emissionColor": [1.5, 0.3, 0.1], "shininess": 12 },
-            "Disc": { "type": "Mesh", "shape": "cylinder", "radius": 0.025, "height": 0.004, "segments": 12 },
+            "Disc": { "type": "Mesh", "shape": "cylinder", "radius": 0.025, "height": 0.004, "segments": 12, /* flat */ },
             "Ding": { "type": "AudioClip", "name": "ding", "waveform": "Triangle", "frequency": 880, "endFrequency": 1320, "duration": 0.15 },
           },
           "objects": [
             { "name": "Lamp A", "components": [{ "type": "MeshFilter", "sharedMesh": "Disc" }, { "type": "MeshRenderer", "sharedMaterial": "LampOn" }] },
             { "name": "Lamp B", "components": [{ "type": "MeshFilter", "sharedMesh": "Disc" }, { "type": "MeshRenderer", "sharedMaterial": "LampOn" }] },
             { "name": "Wall", "components": [
-                { "type": "MeshFilter", "sharedMesh": { "shape": "wall", "points": [[0, 0], [1, 0], [1, 1]], "height": 0.05, "thickness": 0.02 } },
-                { "type": "MeshRenderer", "isStatic": true, "sharedMaterial": { "color": [0.5, 0.5, 0.6] } },
+                { "type": "MeshFilter", "sharedMesh": { "shape": "wall", "points": [[0, 0], [1, 0], [1, 1],], "height": 0.05, "thickness": 0.02, } },
+                { "type": "MeshRenderer", "isStatic": true, "sharedMaterial": { "color": [0.5, 0.5, 0.6], // grey
+                  } },
                 { "type": "AudioSource", "clip": "Ding", "playOnAwake": false, "outputAudioMixerGroup": "FX" } ] },
           ],
         }
@@ -52,6 +53,7 @@ public sealed class SceneAssetTests
     [Theory]
     [InlineData("""{ "type": "MeshFilter", "sharedMesh": { "shape": "donut" } }""", "unknown mesh shape 'donut'")]
     [InlineData("""{ "type": "MeshFilter", "sharedMesh": { "shape": "wall", "points": [[0, 0]] } }""", "at least 2 points")]
+    [InlineData("""{ "type": "MeshFilter", "sharedMesh": { "shape": "sphere", "segments": 2000000000, "rings": 2000000000 } }""", "at most 256")]
     [InlineData("""{ "type": "MeshRenderer", "sharedMaterial": { "colour": [1, 0, 0] } }""", "colour")]
     [InlineData("""{ "type": "AudioSource", "clip": "Audio/missing.wav" }""", "missing.wav")]
     [InlineData("""{ "type": "AudioSource", "outputAudioMixerGroup": "Voices" }""", "Master/FX")]

@@ -76,6 +76,10 @@ public sealed class SceneLoaderErrorTests
         { "unknown physics setting", """{ "physics": { "rate": 60 }, "objects": [] }""", "rate", null, "physics.rate",
             ["unknown field 'rate' of PhysicsSettings", "fixedRate"] },
         { "missing include", """{ "objects": [{ "include": "Nope.scene.json" }] }""", "Nope", null, null, ["included file not found"] },
+        { "half a surrogate pair in a text", "{ \"objects\": [\n  { \"name\": \"A\\ud800\" }] }", "ud800", null, null,
+            ["a text is not valid Unicode", "surrogate"] },
+        { "half a surrogate pair in a key", "{ \"objects\": [\n  { \"name\": \"A\", \"\\udc00\": 1 }] }", "udc00", null, null,
+            ["a text is not valid Unicode", "surrogate"] },
     };
 
     [Theory]
@@ -93,6 +97,23 @@ public sealed class SceneLoaderErrorTests
         {
             Assert.Contains(part, e.Message);
         }
+    }
+
+    /// <summary>Bytes that are not UTF-8, in a key and in a text: each char below 256 is one byte of the file.</summary>
+    [Theory]
+    [InlineData("{ \"objects\": [\n  { \"name\": \"A\u00ff\" }] }")]
+    [InlineData("{ \"objects\": [\n  { \"name\": \"A\", \"\u00c3\": 1 }] }")]
+    public void A_file_that_is_not_utf8_is_refused_at_the_line(string bytes)
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("Bad.scene.json");
+        File.WriteAllBytes(path, System.Text.Encoding.Latin1.GetBytes(bytes));
+
+        var e = Assert.Throws<SceneFileException>(() => SceneLoader.Load(path));
+
+        Assert.Equal(2, e.Line);
+        Assert.Contains("a text is not valid Unicode", e.Message);
+        Assert.Contains("UTF-8", e.Message);
     }
 
     [Fact]

@@ -107,6 +107,28 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal("3000", Prefs.GetString("BESTSCORE"));
     }
 
+    /// <summary>The parser finds these only when a key or text is read; each char below 256 is one byte of the file.</summary>
+    [Theory]
+    [InlineData("{\"strings\": {\"NAME\": \"\u00ff\"}}")]
+    [InlineData("{\"strings\": {\"N\u00c3\": \"Nova\"}}")]
+    [InlineData("{\"\u00e9ints\": {}}")]
+    [InlineData("{\"strings\": {\"NAME\": \"\\ud800\"}}")]
+    [InlineData("{\"strings\": {\"\\udc00\": \"Nova\"}}")]
+    public void A_key_or_text_that_is_not_unicode_makes_the_file_unreadable(string bytes)
+    {
+        var content = System.Text.Encoding.Latin1.GetBytes(bytes);
+        File.WriteAllBytes(_file, content);
+
+        Prefs.Open(_file);
+
+        Assert.False(Prefs.HasKey("NAME"));
+        var aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(_file, line.Text);
+    }
+
     [Fact]
     public void A_missing_file_is_an_empty_store_and_a_memory_only_store_writes_nothing()
     {
