@@ -124,7 +124,24 @@ public static class LocalNotifications
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError("LocalNotifications: could not save {0}: {1}", state.FilePath, e.Message);
+            TryDelete(state.FilePath + ".tmp");
+            // A folder that cannot be written stays so for the run: say it once, and the game plays on.
+            if (!state.SaveFailed)
+            {
+                state.SaveFailed = true;
+                Debug.LogWarning("LocalNotifications: could not save {0}: {1}; come-back notices are not kept this run", state.FilePath, e.Message);
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
@@ -177,5 +194,6 @@ public static class LocalNotifications
     {
         public string FilePath = "";
         public readonly List<LocalNotification> Pending = new();
+        public bool SaveFailed;
     }
 }

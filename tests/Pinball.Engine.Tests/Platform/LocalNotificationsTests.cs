@@ -77,6 +77,27 @@ public sealed class LocalNotificationsTests
     }
 
     [Fact]
+    public void A_file_that_cannot_be_written_is_one_warning_for_the_run_and_the_notices_stay_in_memory()
+    {
+        using var dir = new TempDirectory();
+        // The data folder lies under a file, so no save can make it (a read-only folder acts the same, but not for root).
+        File.WriteAllText(dir.File("file"), "not a folder");
+        var file = Path.Combine(dir.File("file"), "data", LocalNotifications.FileName);
+        new HeadlessHost();
+        using var log = new LogCapture();
+
+        LocalNotifications.Open(file);
+        LocalNotifications.Schedule(TimeSpan.FromDays(1), "Game", "tomorrow", Blue, "bell");
+        LocalNotifications.Schedule(TimeSpan.FromDays(2), "Game", "the day after", Blue, "bell");
+        LocalNotifications.CancelAll();
+        LocalNotifications.Schedule(TimeSpan.FromDays(1), "Game", "tomorrow", Blue, "bell");
+
+        Assert.Single(LocalNotifications.pending);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("could not save"));
+    }
+
+    [Fact]
     public void Without_a_file_the_list_is_memory_only_and_a_new_run_starts_empty()
     {
         new HeadlessHost();
