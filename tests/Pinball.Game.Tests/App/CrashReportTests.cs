@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 using Pinball.App;
 using Pinball.Samples;
@@ -54,39 +53,5 @@ public sealed class CrashReportTests : IDisposable
         return version.Split('+')[0];
     }
 
-    private static (int Code, string[] Stderr) RunGame(params string[] args)
-    {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(typeof(Launcher).Assembly.Location);
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
-        var stderr = new List<string>();
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-            {
-                lock (stderr)
-                {
-                    stderr.Add(e.Data);
-                }
-            }
-        };
-        process.OutputDataReceived += static (_, _) => { };
-        process.BeginErrorReadLine();
-        process.BeginOutputReadLine();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end");
-        process.WaitForExit();
-        lock (stderr)
-        {
-            return (process.ExitCode, stderr.ToArray());
-        }
-    }
+    private static (int Code, string[] Stderr) RunGame(params string[] args) => GameProcess.Run(TimeSpan.FromSeconds(60), args);
 }

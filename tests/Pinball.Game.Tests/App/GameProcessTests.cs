@@ -24,7 +24,7 @@ public sealed class GameProcessTests : IDisposable
         // A returning player: the start-up scene goes straight to loading the main scene.
         File.WriteAllText(Path.Combine(_dir, "prefs.json"), $$"""{ "ints": { "{{Pinball.Platform.UserInfo.FirstPlayKey}}": 1 } }""");
         string[] args = ["--headless", "--frames", "240", "--seed", "1", "--data-dir", _dir];
-        using var game = Game.Start(verbose ? [.. args, "--verbose"] : args);
+        using var game = GameProcess.Start(verbose ? [.. args, "--verbose"] : args);
 
         Assert.True(game.Process.WaitForExit(Patience), "the run did not end");
         var (stdout, stderr) = game.Streams();
@@ -50,7 +50,7 @@ public sealed class GameProcessTests : IDisposable
     {
         var report = Path.Combine(_dir, "report.json");
         // No --duration: only the signal ends this run.
-        using var game = Game.Start("--headless", "--autoplay", "--seed", "1", "--report", report, "--data-dir", _dir, "--verbose");
+        using var game = GameProcess.Start("--headless", "--autoplay", "--seed", "1", "--report", report, "--data-dir", _dir, "--verbose");
         Assert.True(game.WaitForErrorLine("scene Main loaded (build index 1)", Patience), "the main scene never loaded");
         // What the start-up scene saved (the consent) goes: what is saved below is the quit's.
         File.Delete(Path.Combine(_dir, "prefs.json"));
@@ -79,7 +79,7 @@ public sealed class GameProcessTests : IDisposable
     public void A_window_on_a_display_without_OpenGL_3_3_exits_1_with_one_line(string serverArgs, string? glVersion, int code, string? line)
     {
         using var server = XServer.Start(serverArgs);
-        using var game = Game.Start(
+        using var game = GameProcess.Start(
             new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["MESA_GL_VERSION_OVERRIDE"] = glVersion },
             "--frames", "3", "--no-sound", "--width", "180", "--height", "320", "--data-dir", _dir);
 
@@ -97,99 +97,6 @@ public sealed class GameProcessTests : IDisposable
             var only = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith($"cannot open a window on display '{server.Display}': {line}", only);
             Assert.EndsWith("run with --headless, or use a display with OpenGL 3.3", only);
-        }
-    }
-
-    /// <summary>The game's process with both streams collected as they come (a full pipe would stall it).</summary>
-    private sealed class Game : IDisposable
-    {
-        private readonly List<string> _out = new();
-        private readonly List<string> _err = new();
-        private (string Text, TaskCompletionSource<bool> Seen)? _watch;
-
-        private Game(Process process) => Process = process;
-
-        public Process Process { get; }
-
-        public static Game Start(params string[] args) => Start(new Dictionary<string, string?>(), args);
-
-        public static Game Start(Dictionary<string, string?> environment, params string[] args)
-        {
-            var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            info.ArgumentList.Add("exec");
-            info.ArgumentList.Add(typeof(Launcher).Assembly.Location);
-            foreach (var arg in args)
-            {
-                info.ArgumentList.Add(arg);
-            }
-            foreach (var (name, value) in environment)
-            {
-                info.Environment[name] = value;
-            }
-            var game = new Game(Process.Start(info) ?? throw new InvalidOperationException("could not start the game"));
-            game.Process.OutputDataReceived += (_, e) => game.Add(game._out, e.Data);
-            game.Process.ErrorDataReceived += (_, e) => game.Add(game._err, e.Data);
-            game.Process.BeginOutputReadLine();
-            game.Process.BeginErrorReadLine();
-            return game;
-        }
-
-        /// <summary>True once stderr has had a line containing <paramref name="text"/>; false if it ended first.</summary>
-        public bool WaitForErrorLine(string text, TimeSpan patience)
-        {
-            lock (_err)
-            {
-                if (_err.Any(l => l.Contains(text, StringComparison.Ordinal)))
-                {
-                    return true;
-                }
-                _watch = (text, new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously));
-            }
-            return _watch.Value.Seen.Task.Wait(patience) && _watch.Value.Seen.Task.Result;
-        }
-
-        /// <summary>Both streams once the process has ended (the readers have seen the end of each).</summary>
-        public (string Stdout, string Stderr) Streams()
-        {
-            Process.WaitForExit();
-            lock (_out)
-            {
-                lock (_err)
-                {
-                    return (string.Join('\n', _out), string.Join('\n', _err));
-                }
-            }
-        }
-
-        private void Add(List<string> lines, string? line)
-        {
-            lock (lines)
-            {
-                if (lines == _err && _watch is var (text, seen))
-                {
-                    if (line is null || line.Contains(text, StringComparison.Ordinal))
-                    {
-                        seen.TrySetResult(line is not null);
-                    }
-                }
-                if (line is not null)
-                {
-                    lines.Add(line);
-                }
-            }
-        }
-
-        public void Dispose()
-        {
-            if (!Process.HasExited)
-            {
-                Process.Kill();
-            }
-            Process.Dispose();
         }
     }
 

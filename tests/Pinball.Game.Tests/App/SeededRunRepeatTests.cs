@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pinball.App;
 
 namespace Pinball.Game.Tests.App;
@@ -32,32 +31,17 @@ public sealed class SeededRunRepeatTests
         }
     }
 
-    private static (Process Process, string Report) StartRun(string dir)
+    private static (GameProcess Game, string Report) StartRun(string dir)
     {
         var report = Path.Combine(dir, "report.json");
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var arg in new[] { "exec", typeof(Launcher).Assembly.Location, "--headless", "--autoplay", "--duration", "45",
-            "--seed", "1", "--report", report, "--data-dir", dir })
-        {
-            info.ArgumentList.Add(arg);
-        }
-        var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
-        // Drained so a full pipe never stalls the child.
-        process.OutputDataReceived += static (_, _) => { };
-        process.ErrorDataReceived += static (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return (process, report);
+        return (GameProcess.Start("--headless", "--autoplay", "--duration", "45", "--seed", "1", "--report", report, "--data-dir", dir), report);
     }
 
     /// <summary>The run's report without the wall-clock time, the one figure allowed to differ.</summary>
-    private static string Finish((Process Process, string Report) run)
+    private static string Finish((GameProcess Game, string Report) run)
     {
-        using var process = run.Process;
+        using var game = run.Game;
+        var process = game.Process;
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the run did not end");
         Assert.Equal(0, process.ExitCode);
         var lines = File.ReadAllLines(run.Report).Where(l => !l.TrimStart().StartsWith("\"wall_seconds\"", StringComparison.Ordinal));
