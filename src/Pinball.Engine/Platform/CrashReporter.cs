@@ -162,7 +162,7 @@ public static class CrashReporter
             try
             {
                 using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                using var writer = new StreamWriter(file);
+                using var writer = new StreamWriter(file, TextFiles.Utf8);
                 writer.Write(text);
                 return path;
             }

@@ -44,7 +44,7 @@ internal static partial class LogFile
                 reason = "it is a pipe or a terminal, not a file";
                 return null;
             }
-            return new StreamWriter(stream) { AutoFlush = true };
+            return new StreamWriter(stream, TextFiles.Utf8) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

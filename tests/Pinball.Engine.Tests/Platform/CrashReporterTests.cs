@@ -118,6 +118,27 @@ public sealed class CrashReporterTests : IDisposable
     }
 
     [Fact]
+    public void Half_a_character_in_a_message_still_leaves_a_report_and_a_log_line()
+    {
+        var folder = Path.Combine(_dir.Path, CrashReporter.FolderName);
+        var logFile = Path.Combine(_dir.Path, "pinball.log");
+        Assert.True(Debug.TryOpenLogFile(logFile, out _));
+        try
+        {
+            Debug.LogWarning("refused key '\udc00'");
+            var report = CrashReporter.Write(new InvalidOperationException("bad key '\udc00'"), "a test", folder);
+
+            Assert.NotNull(report);
+            Assert.Contains("bad key '\ufffd'", File.ReadAllText(report));
+        }
+        finally
+        {
+            Debug.CloseLogFile();
+        }
+        Assert.Contains("refused key '\ufffd'", File.ReadAllText(logFile));
+    }
+
+    [Fact]
     public void Reports_of_one_millisecond_are_taken_in_the_order_they_were_written()
     {
         var folder = Path.Combine(_dir.Path, CrashReporter.FolderName);

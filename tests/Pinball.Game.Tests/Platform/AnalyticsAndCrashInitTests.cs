@@ -59,16 +59,24 @@ public sealed class AnalyticsAndCrashInitTests : IDisposable
         _host.Step(5);
         Core.score.currentScore = 4200;
 
-        var report = File.ReadAllText(CrashReporter.Write(new InvalidOperationException("test"), "a test", _dir)!);
+        var report = File.ReadAllText(WriteReport());
         EngineObject.Destroy(EngineObject.FindObjectOfType<AnalyticsAndCrashInit>()!.gameObject);
         _host.Step();
-        var later = File.ReadAllText(CrashReporter.Write(new InvalidOperationException("test"), "a test", _dir)!);
+        var later = File.ReadAllText(WriteReport());
 
         Assert.Contains("\n[game]\nstate: None, games started 0\nscore: 4200\n", report);
         Assert.Contains($"ball: Undefined at {DeskController.Ball!.t.position}, velocity <0, 0, 0>, kinematic False\n", report);
         Assert.Contains("rank: 1\n", report);
         Assert.DoesNotContain("[game]", later);
         Assert.Null(DeskController.SendCustomEvent);
+    }
+
+    /// <summary>A report of a made-up exception; a report that could not be written fails with the logged reason.</summary>
+    private string WriteReport()
+    {
+        var path = CrashReporter.Write(new InvalidOperationException("test"), "a test", _dir);
+        Assert.True(path is not null, string.Join("\n", _log.Errors));
+        return path;
     }
 
     private JsonElement[] Events()
