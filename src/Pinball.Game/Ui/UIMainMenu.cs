@@ -127,6 +127,9 @@ public sealed partial class UIMainMenu : UIBase
         uiLastScoreValue = 0;
         uiState = state;
         mainMenuAnim?.SetInteger(ScreenAnimations.StateParameter, state);
+        // The count-up writes only while below its target, so a target of 0 (a game of no points) would leave the
+        // previous game's score on show: the field starts at 0.
+        SetCountingText(state == 2 ? fldLastScore : fldBestScore, 0);
     }
 
     /// <summary>Plays the closing animation; the menu stays shown for <see cref="HideDelay"/> real seconds, then hides.</summary>

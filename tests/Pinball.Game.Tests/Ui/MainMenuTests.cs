@@ -145,6 +145,25 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void After_a_game_of_no_points_below_the_best_the_last_score_field_shows_0_not_the_previous_score()
+    {
+        var (host, _) = Load();
+        Core.settings.BestScore = 90_000;
+        Core.settings.LastScore = 5_000;
+        host.RunFor(2.1f);
+        Assert.Equal("5 000", Menu.fldLastScore!.text);
+        Menu.Hide();
+        host.RunFor(1f);
+
+        Core.settings.LastScore = 0;
+        Menu.ShowLastScore();
+        host.RunFor(0.5f);
+
+        Assert.Equal("0", Menu.fldLastScore.text);
+        Assert.Equal("90 000", Menu.fldBestScore!.text);
+    }
+
+    [Fact]
     public void The_back_key_never_closes_the_menu_and_the_restore_and_debug_buttons_are_hidden_on_the_desktop()
     {
         var (host, _) = Load();
