@@ -163,6 +163,33 @@ public sealed class MainMenuTests
         Assert.Equal("90 000", Menu.fldBestScore!.text);
     }
 
+    // The closing animation leaves the menu shown for 0.75 s; a show in that time must keep it, not be undone.
+    [Theory]
+    [InlineData("Show")]
+    [InlineData("ShowLastScore")]
+    [InlineData("ShowBestScore")]
+    public void A_show_during_the_menus_closing_cancels_the_pending_close(string show)
+    {
+        var (host, _) = Load();
+        host.RunFor(2.1f);
+        Menu.Hide();
+        host.RunFor(0.3f);
+        Assert.True(Menu.Active);
+
+        Action reopen = show switch
+        {
+            "Show" => Menu.Show,
+            "ShowLastScore" => Menu.ShowLastScore,
+            _ => Menu.ShowBestScore,
+        };
+        reopen();
+        host.RunFor(1f);
+
+        Assert.True(Menu.Active);
+        Assert.True(Menu.gameObject.activeSelf);
+        Assert.NotEqual(1, Menu.uiState);
+    }
+
     [Fact]
     public void The_back_key_never_closes_the_menu_and_the_restore_and_debug_buttons_are_hidden_on_the_desktop()
     {
