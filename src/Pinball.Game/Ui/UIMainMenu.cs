@@ -19,6 +19,10 @@ public sealed partial class UIMainMenu : UIBase
     public const float HideDelay = 0.75f;
     public const string PlayLabel = "开始游戏";
     public const string ResumeLabel = "继续";
+    public const string LoadAchievementsLog = "================= LOAD ACHIEVEMENTS";
+    public const string LoadedAchievementsLog = "================= LOADED";
+    /// <summary>One achievement: id, completed, hidden, percentage completed, last reported date.</summary>
+    public const string AchievementLog = "{0} {1}  {2} {3} {4}";
 
     public Button? btnPlay;
     public Button? btnAchievements;
@@ -206,10 +210,19 @@ public sealed partial class UIMainMenu : UIBase
         _pendingHide.Cancel();
     }
 
+    // Debug: lists the player's achievements as the social platform has them (none on the desktop).
     private static void LoadAchievements()
     {
-        // The desktop has no social platform, so no achievements arrive to be listed.
-        Debug.Log((object)"================= LOAD ACHIEVEMENTS");
+        Debug.Log((object)LoadAchievementsLog);
+        Core.Social.LoadAchievements(achievements =>
+        {
+            Debug.Log((object)LoadedAchievementsLog);
+            foreach (var a in achievements)
+            {
+                Debug.Log((object)string.Format(System.Globalization.CultureInfo.InvariantCulture, AchievementLog,
+                    a.id, a.completed, a.hidden, a.percentCompleted, a.lastReportedDate));
+            }
+        });
     }
 
     /// <summary>About 1.33 seconds whatever the target, and at least one point a frame.</summary>

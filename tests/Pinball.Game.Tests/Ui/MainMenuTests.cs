@@ -1,3 +1,4 @@
+using Pinball.Online;
 using Pinball.Table;
 using Pinball.Ui;
 using static Pinball.Game.Tests.MenuScene;
@@ -230,6 +231,50 @@ public sealed class MainMenuTests
 
         // Start-up opening, the pause's own interstitial, then two more openings: interstitial, full screen.
         Assert.Equal("showInterstitialAd showInterstitialAd showInterstitialAd fullRewardAd", Calls(sdk));
+    }
+
+    private sealed class LaterSocialPlatform : ISocialPlatform
+    {
+        public Action<IReadOnlyList<AchievementState>>? pending;
+
+        public void LoadAchievements(Action<IReadOnlyList<AchievementState>> loaded) => pending = loaded;
+    }
+
+    [Fact]
+    public void In_debug_mode_load_achievements_logs_the_request_then_on_arrival_one_line_per_achievement()
+    {
+        var (host, _) = Load();
+        Core.IsDebug = true;
+        var social = new LaterSocialPlatform();
+        Core.Social = social;
+        host.RunFor(2.1f);
+        Assert.True(Menu.btnLoadAchieves!.gameObject.activeSelf);
+        using var log = new LogCapture();
+
+        Click(Menu.btnLoadAchieves);
+        Assert.Equal(["================= LOAD ACHIEVEMENTS"], log.Lines.Select(l => l.Text));
+        social.pending!([
+            new AchievementState("NBPACH000000000012", true, false, 100.0, new DateTime(2026, 3, 4, 5, 6, 7)),
+            new AchievementState("NBPACH000000000001", false, true, 37.5, new DateTime(2025, 12, 31, 23, 0, 0)),
+        ]);
+
+        Assert.Equal(
+            ["================= LOAD ACHIEVEMENTS", "================= LOADED",
+             "NBPACH000000000012 True  False 100 03/04/2026 05:06:07", "NBPACH000000000001 False  True 37.5 12/31/2025 23:00:00"],
+            log.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void Without_a_social_service_load_achievements_logs_that_none_were_loaded()
+    {
+        var (host, _) = Load();
+        Core.IsDebug = true;
+        host.RunFor(2.1f);
+        using var log = new LogCapture();
+
+        Click(Menu.btnLoadAchieves);
+
+        Assert.Equal(["================= LOAD ACHIEVEMENTS", "================= LOADED"], log.Lines.Select(l => l.Text));
     }
 
     [Theory]
