@@ -81,6 +81,7 @@ public sealed partial class UIMainMenu : UIBase
         btnLoadAchieves?.onClick.AddListener(LoadAchievements);
         btnTakeAchieve?.onClick.AddListener(() => Core.AchievementsManager?.HandleAchievementProgress(Online.GPGSIds.achievement_wormhole_master_i, 1f));
         btnRestoreInApps?.gameObject.SetActive(Application.platform == RuntimePlatform.IPhonePlayer);
+        InitPauseActions();
         UpdateBtns();
     }
 
@@ -100,6 +101,7 @@ public sealed partial class UIMainMenu : UIBase
             return;
         }
         base.Show();
+        UpdatePauseView();
         SetText(fldLastScore, Utils.NumberWithSpacec(Core.settings.LastScore));
         SetText(fldBestScore, Utils.NumberWithSpacec(Core.settings.BestScore));
         SetState(0);
@@ -126,6 +128,7 @@ public sealed partial class UIMainMenu : UIBase
         UpdatePlayLabel();
         CancelPendingHide();
         base.Show();
+        UpdatePauseView();
         scoreAudio?.Play();
         uiBestScoreValue = 0;
         uiLastScoreValue = 0;
