@@ -41,6 +41,8 @@ public sealed partial class Core : Component
     public static ref LocalStorage LocalStorage => ref GameRegistry.Current.LocalStorage;
     public static ref GameStateManager GameStateManager => ref GameRegistry.Current.GameStateManager;
     public static ref IAchievementsManager AchievementsManager => ref GameRegistry.Current.AchievementsManager;
+    /// <summary>The platform's social service (none on the desktop); read by the menu's debug button.</summary>
+    public static ref ISocialPlatform Social => ref GameRegistry.Current.Social;
     public static ref Vibrator vibrator => ref GameRegistry.Current.vibrator;
     public static ref CrashBonusManager CrashBonusManager => ref GameRegistry.Current.CrashBonusManager;
     /// <summary>Nothing sets it; the main menu shows its debug buttons only when it is true.</summary>

@@ -39,6 +39,7 @@ internal sealed class GameRegistry
     public LocalStorage LocalStorage = null!;
     public GameStateManager GameStateManager = null!;
     public IAchievementsManager AchievementsManager = null!;
+    public ISocialPlatform Social = new NoSocialPlatform();
     public Vibrator vibrator = null!;
     public CrashBonusManager CrashBonusManager = null!;
     public bool IsDebug;

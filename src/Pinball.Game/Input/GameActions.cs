@@ -3,7 +3,8 @@ namespace Pinball;
 /// <summary>
 /// The game's actions and their default keys (the README's controls): Left Shift or Z for the left flipper, Right
 /// Shift or slash for the right, Enter, Space or Down (held) for the plunger, Escape or P to pause, Enter for the
-/// menu's Play, and Escape or Enter to play on from the pause menu.
+/// menu's Play, Escape or Enter to play on from the pause menu, E there to end the game (Enter or Y confirms, Escape
+/// or N goes back) and Q to quit.
 /// </summary>
 public static class GameActions
 {
@@ -19,4 +20,16 @@ public static class GameActions
 
     /// <summary>In the menu of a game paused from the heads-up display: Play, to play on.</summary>
     public static readonly InputAction Resume = new(nameof(Resume), KeyCode.Escape, KeyCode.Return);
+
+    /// <summary>In the pause menu: end this game (it asks first).</summary>
+    public static readonly InputAction EndGame = new(nameof(EndGame), KeyCode.E);
+
+    /// <summary>In the pause menu: quit the game.</summary>
+    public static readonly InputAction Quit = new(nameof(Quit), KeyCode.Q);
+
+    /// <summary>While the menu asks whether to end the game: yes.</summary>
+    public static readonly InputAction Confirm = new(nameof(Confirm), KeyCode.Return, KeyCode.Y);
+
+    /// <summary>While the menu asks whether to end the game: no, back to the pause menu.</summary>
+    public static readonly InputAction Cancel = new(nameof(Cancel), KeyCode.Escape, KeyCode.N);
 }

@@ -2,7 +2,9 @@ namespace Pinball.Ui;
 
 /// <summary>
 /// The desktop's keys for the screens (bound in <see cref="GameActions"/>): Escape or P during play presses the HUD's
-/// menu (pause) button; in the menu, Enter presses Play, and so does Escape while the game is paused from the HUD.
+/// menu (pause) button; in the menu, Enter presses Play, and so does Escape while the game is paused from the HUD;
+/// the pause menu's E and Q press its end-game and quit buttons, and while it asks whether to end the game, Enter
+/// or Y answers yes and Escape or N no.
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -15,9 +17,34 @@ public sealed class MenuKeys : Component
         if (menu.Active)
         {
             var closing = menu.uiState == 1;
-            if (!closing && (Input.GetActionDown(GameActions.Play) || (UIScore.isPause && Input.GetActionDown(GameActions.Resume))))
+            if (closing)
+            {
+                return;
+            }
+            // The question takes the keys first, so its Enter and Escape neither resume nor start a game.
+            if (menu.IsConfirmingEndGame)
+            {
+                if (Input.GetActionDown(GameActions.Confirm))
+                {
+                    menu.btnEndGameConfirm?.onClick.Invoke();
+                }
+                else if (Input.GetActionDown(GameActions.Cancel))
+                {
+                    menu.btnEndGameCancel?.onClick.Invoke();
+                }
+                return;
+            }
+            if (Input.GetActionDown(GameActions.Play) || (UIScore.isPause && Input.GetActionDown(GameActions.Resume)))
             {
                 menu.btnPlay?.onClick.Invoke();
+            }
+            else if (menu.IsPauseView && Input.GetActionDown(GameActions.EndGame))
+            {
+                menu.btnEndGame?.onClick.Invoke();
+            }
+            else if (menu.IsPauseView && Input.GetActionDown(GameActions.Quit))
+            {
+                menu.btnQuit?.onClick.Invoke();
             }
             return;
         }

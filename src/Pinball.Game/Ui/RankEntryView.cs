@@ -1,6 +1,6 @@
 namespace Pinball.Ui;
 
-/// <summary>One row of the ranking panel: its place, name and score, and the colours of the first two places.</summary>
+/// <summary>One row of the ranking panel: its place, name and score (written like every score), and the colours of the first two places.</summary>
 public sealed class RankEntryView : Component
 {
     public Text? rate;
@@ -13,7 +13,7 @@ public sealed class RankEntryView : Component
     {
         SetText(rate, place.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SetText(userName, entry.playerName);
-        SetText(points, entry.Score.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+        SetText(points, Utils.NumberWithSpacec((long)Math.Round(entry.Score)));
     }
 
     public void Colour(Color color)

@@ -2,7 +2,8 @@ namespace Pinball.Ui;
 
 /// <summary>
 /// The menu's local ranking panel: the configured entries and the player's best score (as "玩家"), highest
-/// first, one per row, filled once at creation. The first three places are coloured gold, bronze and green.
+/// first, one per row. It is filled at creation and again whenever it shows (with the menu), so a new best score
+/// takes its place at once. The first three places are coloured gold, bronze and green.
 /// </summary>
 public sealed class RankManager : Component
 {
@@ -12,13 +13,26 @@ public sealed class RankManager : Component
     public List<GameObject> RankListObj = new();
     [NonSerialized] public float playerBestSocre;
 
-    protected override void Awake()
+    // The configured entries as loaded: each refill places the current best score among copies of them.
+    private List<RankEntry>? _configured;
+
+    protected override void Awake() => Refill();
+
+    protected override void OnEnable() => Refill();
+
+    /// <summary>Places the current best score among the configured entries, sorts them and fills the rows.</summary>
+    public void Refill()
     {
+        _configured ??= RankList.Select(Copy).ToList();
         playerBestSocre = Core.settings?.BestScore ?? 0;
+        RankList.Clear();
+        RankList.AddRange(_configured.Select(Copy));
         RankList.Add(new RankEntry { playerName = PlayerName, Score = playerBestSocre });
         Sort(RankList);
         FillRows();
     }
+
+    private static RankEntry Copy(RankEntry e) => new() { playerName = e.playerName, Score = e.Score };
 
     /// <summary>Highest first; equal scores keep their order (a bubble sort from the end of the list toward the front).</summary>
     public static void Sort(List<RankEntry> list)

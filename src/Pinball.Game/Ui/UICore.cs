@@ -77,9 +77,10 @@ public sealed class UICore : Component
         return new Vector3(viewport.X * size.X - size.X * 0.5f, viewport.Y * size.Y - size.Y * 0.5f, 0f);
     }
 
+    // A replay ball on A is a debug aid: A sits next to the left flipper's Z, where a player would press it by accident.
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.A))
+        if (Core.IsDebug && Input.GetKeyDown(KeyCode.A))
         {
             DeskController.instance?.gameOverTrigger?.AddInGameReplayBall();
             Debug.Log((object)"加球");

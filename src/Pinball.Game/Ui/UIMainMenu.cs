@@ -19,6 +19,10 @@ public sealed partial class UIMainMenu : UIBase
     public const float HideDelay = 0.75f;
     public const string PlayLabel = "开始游戏";
     public const string ResumeLabel = "继续";
+    public const string LoadAchievementsLog = "================= LOAD ACHIEVEMENTS";
+    public const string LoadedAchievementsLog = "================= LOADED";
+    /// <summary>One achievement: id, completed, hidden, percentage completed, last reported date.</summary>
+    public const string AchievementLog = "{0} {1}  {2} {3} {4}";
 
     public Button? btnPlay;
     public Button? btnAchievements;
@@ -77,6 +81,7 @@ public sealed partial class UIMainMenu : UIBase
         btnLoadAchieves?.onClick.AddListener(LoadAchievements);
         btnTakeAchieve?.onClick.AddListener(() => Core.AchievementsManager?.HandleAchievementProgress(Online.GPGSIds.achievement_wormhole_master_i, 1f));
         btnRestoreInApps?.gameObject.SetActive(Application.platform == RuntimePlatform.IPhonePlayer);
+        InitPauseActions();
         UpdateBtns();
     }
 
@@ -96,6 +101,7 @@ public sealed partial class UIMainMenu : UIBase
             return;
         }
         base.Show();
+        UpdatePauseView();
         SetText(fldLastScore, Utils.NumberWithSpacec(Core.settings.LastScore));
         SetText(fldBestScore, Utils.NumberWithSpacec(Core.settings.BestScore));
         SetState(0);
@@ -122,11 +128,15 @@ public sealed partial class UIMainMenu : UIBase
         UpdatePlayLabel();
         CancelPendingHide();
         base.Show();
+        UpdatePauseView();
         scoreAudio?.Play();
         uiBestScoreValue = 0;
         uiLastScoreValue = 0;
         uiState = state;
         mainMenuAnim?.SetInteger(ScreenAnimations.StateParameter, state);
+        // The count-up writes only while below its target, so a target of 0 (a game of no points) would leave the
+        // previous game's score on show: the field starts at 0.
+        SetCountingText(state == 2 ? fldLastScore : fldBestScore, 0);
     }
 
     /// <summary>Plays the closing animation; the menu stays shown for <see cref="HideDelay"/> real seconds, then hides.</summary>
@@ -203,10 +213,19 @@ public sealed partial class UIMainMenu : UIBase
         _pendingHide.Cancel();
     }
 
+    // Debug: lists the player's achievements as the social platform has them (none on the desktop).
     private static void LoadAchievements()
     {
-        // The desktop has no social platform, so no achievements arrive to be listed.
-        Debug.Log((object)"================= LOAD ACHIEVEMENTS");
+        Debug.Log((object)LoadAchievementsLog);
+        Core.Social.LoadAchievements(achievements =>
+        {
+            Debug.Log((object)LoadedAchievementsLog);
+            foreach (var a in achievements)
+            {
+                Debug.Log((object)string.Format(System.Globalization.CultureInfo.InvariantCulture, AchievementLog,
+                    a.id, a.completed, a.hidden, a.percentCompleted, a.lastReportedDate));
+            }
+        });
     }
 
     /// <summary>About 1.33 seconds whatever the target, and at least one point a frame.</summary>

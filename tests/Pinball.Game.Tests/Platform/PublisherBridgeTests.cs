@@ -70,26 +70,37 @@ public sealed class PublisherBridgeTests
         Assert.Equal(2, log.Lines.Count(l => l.Text == "关闭动画"));
     }
 
+    // Only a message that is not JSON is warned about; the ones with an unknown or no function are ignored quietly.
     [Theory]
-    [InlineData("""{"function":"onReward","message":"","position":"","callbackObj":2}""", "reward")]
-    [InlineData("""{"function":"onIntertstialSuccess","callbackObj":1}""", "success True,complete")]
-    [InlineData("""{"function":"onIntertstialFail","callbackObj":1}""", "fail,complete")]
-    [InlineData("""{"function":"onAdFailed"}""", "")]
-    [InlineData("""{"function":"onAdSuccess"}""", "")]
-    [InlineData("""{"function":"onSomethingElse"}""", "")]
-    [InlineData("""{"message":"no function"}""", "")]
-    [InlineData("""not json""", "")]
-    public void AndroidCallKivra_runs_the_callbacks_its_function_names(string message, string expected)
+    [InlineData("""{"function":"onReward","message":"","position":"","callbackObj":2}""", "reward", false)]
+    [InlineData("""{"function":"onIntertstialSuccess","callbackObj":1}""", "success True,complete", false)]
+    [InlineData("""{"function":"onIntertstialFail","callbackObj":1}""", "fail,complete", false)]
+    [InlineData("""{"function":"onAdFailed"}""", "", false)]
+    [InlineData("""{"function":"onAdSuccess"}""", "", false)]
+    [InlineData("""{"function":"onSomethingElse"}""", "", false)]
+    [InlineData("""{"message":"no function"}""", "", false)]
+    [InlineData("""not json""", "", true)]
+    public void AndroidCallKivra_runs_the_callbacks_its_function_names(string message, string expected, bool warns)
     {
         var (host, bridge, _) = Start(withSdk: false);
         var events = new List<string>();
         bridge.ShowReward("", () => events.Add("reward"), null);
         bridge.ShowInterstitial("", ok => events.Add("success " + ok), () => events.Add("fail"), () => events.Add("complete"));
+        using var log = new LogCapture();
 
         bridge.SendMessage("ZavuSDKManager", "AndroidCallKivra", message);
         host.Step();
 
         Assert.Equal(expected, string.Join(",", events));
+        var warnings = log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+        if (warns)
+        {
+            Assert.Single(warnings, w => w.Contains("not JSON", StringComparison.Ordinal) && w.EndsWith(message, StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Empty(warnings);
+        }
     }
 
     [Fact]

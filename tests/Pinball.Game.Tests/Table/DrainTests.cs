@@ -158,4 +158,33 @@ public sealed class DrainTests
 
         Assert.Equal(10000, bonus.CurrentBonus);
     }
+
+    // Ended from the pause menu after a drain: what the drain scheduled (the next ball, or the game over) is dropped.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ending_the_game_early_stores_the_score_once_and_drops_what_a_drain_scheduled(bool lastBall)
+    {
+        var table = new RulesTable();
+        table.ServeFirstBall();
+        table.Launch();
+        if (lastBall)
+        {
+            table.host.RunFor(Late);
+            table.DrainBall();
+            table.host.RunFor(1.1f);
+            table.Launch();
+        }
+        table.Score.AddScore(700);
+        table.host.RunFor(Late);
+        table.DrainBall();
+        var states = new List<GameState>();
+        table.States.StateChanged += () => states.Add(table.States.State);
+
+        table.Drain.EndGameNow();
+        table.host.RunFor(3f);
+
+        Assert.Equal([GameState.GameOver, GameState.None], states);
+        Assert.Equal(700, Core.settings.LastScore);
+    }
 }

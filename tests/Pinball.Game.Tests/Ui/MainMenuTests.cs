@@ -1,3 +1,4 @@
+using Pinball.Online;
 using Pinball.Table;
 using Pinball.Ui;
 using static Pinball.Game.Tests.MenuScene;
@@ -145,6 +146,52 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void After_a_game_of_no_points_below_the_best_the_last_score_field_shows_0_not_the_previous_score()
+    {
+        var (host, _) = Load();
+        Core.settings.BestScore = 90_000;
+        Core.settings.LastScore = 5_000;
+        host.RunFor(2.1f);
+        Assert.Equal("5 000", Menu.fldLastScore!.text);
+        Menu.Hide();
+        host.RunFor(1f);
+
+        Core.settings.LastScore = 0;
+        Menu.ShowLastScore();
+        host.RunFor(0.5f);
+
+        Assert.Equal("0", Menu.fldLastScore.text);
+        Assert.Equal("90 000", Menu.fldBestScore!.text);
+    }
+
+    // The closing animation leaves the menu shown for 0.75 s; a show in that time must keep it, not be undone.
+    [Theory]
+    [InlineData("Show")]
+    [InlineData("ShowLastScore")]
+    [InlineData("ShowBestScore")]
+    public void A_show_during_the_menus_closing_cancels_the_pending_close(string show)
+    {
+        var (host, _) = Load();
+        host.RunFor(2.1f);
+        Menu.Hide();
+        host.RunFor(0.3f);
+        Assert.True(Menu.Active);
+
+        Action reopen = show switch
+        {
+            "Show" => Menu.Show,
+            "ShowLastScore" => Menu.ShowLastScore,
+            _ => Menu.ShowBestScore,
+        };
+        reopen();
+        host.RunFor(1f);
+
+        Assert.True(Menu.Active);
+        Assert.True(Menu.gameObject.activeSelf);
+        Assert.NotEqual(1, Menu.uiState);
+    }
+
+    [Fact]
     public void The_back_key_never_closes_the_menu_and_the_restore_and_debug_buttons_are_hidden_on_the_desktop()
     {
         var (host, _) = Load();
@@ -184,6 +231,50 @@ public sealed class MainMenuTests
 
         // Start-up opening, the pause's own interstitial, then two more openings: interstitial, full screen.
         Assert.Equal("showInterstitialAd showInterstitialAd showInterstitialAd fullRewardAd", Calls(sdk));
+    }
+
+    private sealed class LaterSocialPlatform : ISocialPlatform
+    {
+        public Action<IReadOnlyList<AchievementState>>? pending;
+
+        public void LoadAchievements(Action<IReadOnlyList<AchievementState>> loaded) => pending = loaded;
+    }
+
+    [Fact]
+    public void In_debug_mode_load_achievements_logs_the_request_then_on_arrival_one_line_per_achievement()
+    {
+        var (host, _) = Load();
+        Core.IsDebug = true;
+        var social = new LaterSocialPlatform();
+        Core.Social = social;
+        host.RunFor(2.1f);
+        Assert.True(Menu.btnLoadAchieves!.gameObject.activeSelf);
+        using var log = new LogCapture();
+
+        Click(Menu.btnLoadAchieves);
+        Assert.Equal(["================= LOAD ACHIEVEMENTS"], log.Lines.Select(l => l.Text));
+        social.pending!([
+            new AchievementState("NBPACH000000000012", true, false, 100.0, new DateTime(2026, 3, 4, 5, 6, 7)),
+            new AchievementState("NBPACH000000000001", false, true, 37.5, new DateTime(2025, 12, 31, 23, 0, 0)),
+        ]);
+
+        Assert.Equal(
+            ["================= LOAD ACHIEVEMENTS", "================= LOADED",
+             "NBPACH000000000012 True  False 100 03/04/2026 05:06:07", "NBPACH000000000001 False  True 37.5 12/31/2025 23:00:00"],
+            log.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void Without_a_social_service_load_achievements_logs_that_none_were_loaded()
+    {
+        var (host, _) = Load();
+        Core.IsDebug = true;
+        host.RunFor(2.1f);
+        using var log = new LogCapture();
+
+        Click(Menu.btnLoadAchieves);
+
+        Assert.Equal(["================= LOAD ACHIEVEMENTS", "================= LOADED"], log.Lines.Select(l => l.Text));
     }
 
     [Theory]

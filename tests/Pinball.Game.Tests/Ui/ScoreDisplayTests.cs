@@ -89,10 +89,13 @@ public sealed class ScoreDisplayTests
         Assert.Equal((queued + 1).ToString(), Hud.ballsField!.text);
     }
 
-    [Fact]
-    public void The_A_key_asks_the_drain_for_a_replay_ball_in_any_state()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_A_key_asks_the_drain_for_a_replay_ball_in_any_state_in_debug_mode_only(bool debug)
     {
         var (host, _) = Load();
+        Core.IsDebug = debug;
         host.Step();
         var drain = DeskController.instance.gameOverTrigger!;
         var queued = drain.queuedBalls;
@@ -101,7 +104,7 @@ public sealed class ScoreDisplayTests
         new ScriptedInput().Tap(KeyCode.A);
         host.Step();
 
-        Assert.Equal(queued + 1, drain.queuedBalls);
-        Assert.Contains("加球", log.Lines.Select(l => l.Text));
+        Assert.Equal(debug ? queued + 1 : queued, drain.queuedBalls);
+        Assert.Equal(debug, log.Lines.Any(l => l.Text == "加球"));
     }
 }

@@ -6,7 +6,7 @@ namespace Pinball.Game.Tests;
 
 /// <summary>
 /// The main scene in the window, played by a short script: the HUD with a ball in play, the pause menu over the
-/// table, and the menu after a game with its scores. The pictures stay in "screens/" beside the test binary.
+/// table, its question before ending the game, and the menu after a game with its scores. The pictures stay in "screens/" beside the test binary.
 /// </summary>
 public sealed class ScreenshotTests
 {
@@ -21,6 +21,8 @@ public sealed class ScreenshotTests
     // machine, and a loaded machine only lets the menus settle further.
     private const int PauseAfter = 12;
     private const int PausedShotAfter = 54;
+    private const int QuestionAfter = 12;
+    private const int QuestionShotAfter = 12;
     private const int ResumeAfter = 18;
     private const int GameEndAfter = 66;
     private const int AfterGameShotAfter = 150;
@@ -53,6 +55,14 @@ public sealed class ScreenshotTests
                 checks.Add($"paused {DeskController.instance.pause} menu {Core.ui.mainMenu!.Active} {Core.ui.mainMenu.btnPlay!.GetComponentInChildren<Text>()!.text}");
                 Shoot(host, shots, "pause-menu.png");
             }),
+            // The pause menu's end-game question, then back to the pause menu and on with the game.
+            Step.After(QuestionAfter, () => input.Tap(KeyCode.E)),
+            Step.After(QuestionShotAfter, () =>
+            {
+                checks.Add($"asking {Core.ui.mainMenu!.IsConfirmingEndGame} paused {DeskController.instance.pause}");
+                Shoot(host, shots, "end-game-question.png");
+            }),
+            Step.After(QuestionAfter, () => input.Tap(KeyCode.Escape)),
             Step.After(ResumeAfter, () => input.Tap(KeyCode.Return)),
             // The script ends the game here instead of playing both balls out, as the drain ends it.
             Step.After(GameEndAfter, () =>
@@ -95,7 +105,7 @@ public sealed class ScreenshotTests
         Directory.Delete(dir, recursive: true);
         Assert.Equal(0, code);
         Assert.Equal(shots.Count, taken.Length);
-        Assert.Equal(["hud True menu False Game", "paused True menu True 继续", $"menu True best {Utils.NumberWithSpacec(Core.settings.BestScore)}"], checks);
+        Assert.Equal(["hud True menu False Game", "paused True menu True 继续", "asking True paused True", $"menu True best {Utils.NumberWithSpacec(Core.settings.BestScore)}"], checks);
     }
 
     /// <summary>A script step: due at a game time, or a number of frames after the previous step.</summary>

@@ -27,6 +27,8 @@ public sealed class GameOverTrigger : Component
     private bool extraBallApplied;
     private Action? _goNextBall;
     private Action? _resetGame;
+    // The next ball or the game over a drain has scheduled, dropped when the game is ended early.
+    private DelayedCall _pendingAfterDrain;
     /// <summary>Game time at which the ball in play entered play.</summary>
     public float startTime;
     public bool triggered;
@@ -150,6 +152,17 @@ public sealed class GameOverTrigger : Component
         GameRegistry.Current.GameResetted?.Invoke();
     }
 
+    /// <summary>
+    /// Ends the game in progress now, as if its last ball had drained (the pause menu's "end this game"): the score
+    /// is stored and the table passes through GameOver to None. A next ball or game over that a drain has already
+    /// scheduled is dropped, so it cannot start play again under the menu.
+    /// </summary>
+    public void EndGameNow()
+    {
+        _pendingAfterDrain.Cancel();
+        resetGame();
+    }
+
     /// <summary>One game second, then the extra-ball offer. The drain itself does not start it.</summary>
     public IEnumerator waitAndShowExtraBallPopup()
     {
@@ -209,9 +222,9 @@ public sealed class GameOverTrigger : Component
     }
 
     // Game-time waits (they stop while paused), as delayed calls so that a drain allocates nothing.
-    private void waitAndGoNextBall() => CallLater(NextBallSeconds, _goNextBall ??= GoNextBall);
+    private void waitAndGoNextBall() => _pendingAfterDrain = CallLater(NextBallSeconds, _goNextBall ??= GoNextBall);
 
-    private void waitAndResetGame() => CallLater(GameOverSeconds, _resetGame ??= resetGame);
+    private void waitAndResetGame() => _pendingAfterDrain = CallLater(GameOverSeconds, _resetGame ??= resetGame);
 
     private void GoNextBall()
     {
