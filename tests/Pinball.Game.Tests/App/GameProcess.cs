@@ -64,6 +64,15 @@ internal sealed class GameProcess : IDisposable
         return (game.Process.ExitCode, stderr.Length == 0 ? [] : stderr.Split('\n'));
     }
 
+    /// <summary>What stderr had so far (for a failure message while the process may still run).</summary>
+    public string StderrSoFar()
+    {
+        lock (_err)
+        {
+            return string.Join('\n', _err);
+        }
+    }
+
     /// <summary>Both streams once the process has ended (the readers have seen the end of each).</summary>
     public (string Stdout, string Stderr) Streams()
     {

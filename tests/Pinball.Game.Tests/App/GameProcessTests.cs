@@ -55,17 +55,37 @@ public sealed class GameProcessTests : IDisposable
         // What the start-up scene saved (the consent) goes: what is saved below is the quit's.
         File.Delete(Path.Combine(_dir, "prefs.json"));
 
-        using (var kill = Process.Start("kill", ["-" + signal, game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        Send(game, signal);
+        var ending = signal;
+        if (signal == "HUP" && IgnoredHere(HangUp))
         {
-            kill.WaitForExit();
+            // Under nohup (an ignored hang-up is inherited by every child) the game keeps playing, as nohup asks;
+            // a quit still ends it like any other.
+            Assert.False(game.Process.WaitForExit(TimeSpan.FromSeconds(2)), "the game quit on a hang-up it was told to ignore");
+            Send(game, ending = "TERM");
         }
 
-        Assert.True(game.Process.WaitForExit(Patience), "the run did not stop");
+        Assert.True(game.Process.WaitForExit(Patience), $"the run did not stop:\n{game.StderrSoFar()}");
         Assert.Equal(0, game.Process.ExitCode);
         Assert.True(File.Exists(Path.Combine(_dir, "prefs.json")), "no quit save");
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.True(json.RootElement.GetProperty("sim_seconds").GetDouble() > 0);
-        Assert.Contains($"SIG{signal}: quitting after this frame", File.ReadAllText(Path.Combine(_dir, "pinball.log")));
+        Assert.Contains($"SIG{ending}: quitting after this frame", File.ReadAllText(Path.Combine(_dir, "pinball.log")));
+    }
+
+    private const int HangUp = 1;
+
+    private static void Send(GameProcess game, string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    /// <summary>Whether this process ignores the signal (inherited, as nohup sets it), so the game it starts does too.</summary>
+    private static bool IgnoredHere(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     /// <summary>
