@@ -209,6 +209,27 @@ public sealed class MainTableTests
     }
 
     [Fact]
+    public void A_ball_that_rolled_back_onto_the_plunger_waits_there_and_is_not_taken_for_stuck()
+    {
+        var host = LoadInPlay();
+        // Not a first run: the menu shown after start-up must not start a new game over this one.
+        Pinball.Ui.UIMainMenu.firstShow = false;
+        var plunger = DeskController.instance.StartPlunger!;
+        var respawner = EngineObject.FindObjectOfType<BallRespawner>()!;
+        var ball = DeskController.Ball;
+        // A little up the launch lane, from where the ball rolls down onto the plunger.
+        ball.rb!.position = plunger.transform.position + new Vector3(0f, 0.04f, -0.15f);
+        ball.rb.velocity = Vector3.Zero;
+
+        host.RunFor(7f);
+
+        Assert.Equal(GameState.Game, Core.GameStateManager.State);
+        Assert.True(plunger.ballOnPlunger, $"the ball came to rest at {ball.transform.position}, not on the plunger");
+        Assert.Equal(0, respawner.respawns);
+        Assert.Equal(0f, respawner.ballSleepSeconds);
+    }
+
+    [Fact]
     public void A_firm_plunge_wins_the_three_volume_skill_shot_and_a_full_one_clears_the_crest_into_the_top_lanes()
     {
         var host = LoadMain();

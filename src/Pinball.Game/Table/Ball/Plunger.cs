@@ -108,10 +108,14 @@ public sealed class Plunger : Component
 
     private static float Lerp(float a, float b, float f) => a + (b - a) * Math.Clamp(f, 0f, 1f);
 
+    /// <summary>A ball is in the plunger's trigger: it waits for the player's shot.</summary>
+    public bool ballOnPlunger { get; private set; }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("Ball"))
         {
+            ballOnPlunger = true;
             DeskController.GameScreen?.EnablePlungerButton(true);
         }
     }
@@ -120,6 +124,7 @@ public sealed class Plunger : Component
     {
         if (other.CompareTag("Ball"))
         {
+            ballOnPlunger = false;
             DeskController.GameScreen?.EnablePlungerButton(false);
         }
     }

@@ -3,7 +3,7 @@ namespace Pinball.Table;
 /// <summary>
 /// Frees a ball that lies still in play or left the table: after 1.5 s still it is nudged sideways every frame,
 /// after 5 s (or at once when out of the table) it is moved to the respawner's point. A ball resting on a
-/// flipper is the player's to play and is left alone. The nudges themselves do not count as the ball getting
+/// flipper or on the plunger is the player's to play and is left alone. The nudges themselves do not count as the ball getting
 /// free: once they have begun, the ball has to leave the place where it came to rest (by a ball's radius), or
 /// a ball wedged where a nudge only rattles it would be nudged for ever and never respawned.
 /// </summary>
@@ -57,7 +57,7 @@ public sealed class BallRespawner : Component
             ballSleepSeconds = 0f;
         }
         var outOfTable = IsOutOfTable(ball.transform.position);
-        if (ball.isTouchingFlipper)
+        if (ball.isTouchingFlipper || IsOnPlunger())
         {
             ballSleepSeconds = 0f;
             if (outOfTable)
@@ -76,6 +76,9 @@ public sealed class BallRespawner : Component
             Respawn();
         }
     }
+
+    // A ball that rolled back down the launch lane waits on the plunger for the next shot; it is not stuck.
+    private static bool IsOnPlunger() => DeskController.instance?.StartPlunger is { ballOnPlunger: true };
 
     private bool IsRattledInPlace(Vector3 position) =>
         ballSleepSeconds > NudgeAfterSeconds && Vector3.Distance(position, _restPosition) < FreedDistance;
