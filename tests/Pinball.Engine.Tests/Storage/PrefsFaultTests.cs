@@ -8,27 +8,8 @@ namespace Pinball.Engine.Tests.Storage;
 /// The preferences file as an unlucky player or an attacker leaves it: each case is a file's content or state and
 /// what the game does with it. The game never stops for it, and never destroys what the player had.
 /// </summary>
-public sealed class PrefsFaultTests : IDisposable
+public sealed class PrefsFaultTests : PrefsFileFixture
 {
-    private readonly TempDirectory _dir = new();
-    private readonly LogCapture _log = new();
-    private readonly string _file;
-
-    public PrefsFaultTests()
-    {
-        _ = new HeadlessHost();
-        _file = _dir.File("prefs.json");
-    }
-
-    public void Dispose()
-    {
-        PrefsFile.BeforeReplace = null;
-        Run.Begin();
-        WriterLock.Release();
-        _log.Dispose();
-        _dir.Dispose();
-    }
-
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
     private static string Strings(string key, string value) => "{\"strings\": {\"" + key + "\": \"" + value + "\"}}";

@@ -1,26 +1,7 @@
 namespace Pinball.Engine.Tests.Storage;
 
-public sealed class PrefsTests : IDisposable
+public sealed class PrefsTests : PrefsFileFixture
 {
-    private readonly TempDirectory _dir = new();
-    private readonly LogCapture _log = new();
-    private readonly string _file;
-
-    public PrefsTests()
-    {
-        _ = new HeadlessHost();
-        _file = _dir.File("prefs.json");
-    }
-
-    public void Dispose()
-    {
-        PrefsFile.BeforeReplace = null;
-        Run.Begin();
-        WriterLock.Release();
-        _log.Dispose();
-        _dir.Dispose();
-    }
-
     /// <summary>What a restart does: a fresh engine, then the host opens the same file.</summary>
     private void Restart()
     {
