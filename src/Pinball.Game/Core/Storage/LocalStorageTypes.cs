@@ -19,6 +19,7 @@ public sealed class LocalStorageTypes
         ["List<Int64>"] = typeof(List<long>),
         ["List<Single>"] = typeof(List<float>),
         ["List<Boolean>"] = typeof(List<bool>),
+        ["ScoreData"] = typeof(Pinball.Online.ScoreData),
     });
 
     private readonly Dictionary<string, Type> _byName;

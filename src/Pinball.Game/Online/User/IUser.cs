@@ -1,9 +1,10 @@
 namespace User;
 
-/// <summary>
-/// The logged-in player. Only the name exists so far: the service layer refers to it, and the login and
-/// user classes give it its members.
-/// </summary>
+/// <summary>The logged-in player.</summary>
 public interface IUser
 {
+    IUserInfo UserInfo { get; }
+
+    /// <summary>Takes the values the authentication service delivers after a login ("UserName", "PlayerId").</summary>
+    void Update(Dictionary<string, object?> data);
 }
