@@ -37,9 +37,9 @@ public sealed partial class Core
         new(17, nameof(UIDispatcher), () => UIDispatcher = new UIDispatcher()),
         new(18, nameof(LocalStorage), LoadLocalStorage),
         new(19, nameof(Service), InstallService),
-        new(20, "LoginHandler", null),
-        new(21, "login", null),
-        new(22, nameof(AchievementsManager), () => AchievementsManager = new AchievementsManagerDummy()),
+        new(20, nameof(LoginHandler), () => LoginHandler = new LoginHandler()),
+        new(21, "login", LoginAtStartup),
+        new(22, nameof(AchievementsManager), InstallAchievements),
         new(23, "init ui and audio", InitUiAndAudio),
         new(24, "menu after the start-up wait", ShowMenuAfterStartupWait),
         new(25, nameof(CrashBonusManager), () => CrashBonusManager = new CrashBonusManager()),
@@ -57,7 +57,7 @@ public sealed partial class Core
         new(15, nameof(GameStateManager), FindStateMachine),
         new(16, "init score", () => score.Init()),
         new(23, "init ui", () => ui?.init(UIDispatcher)),
-        new(24, "menu after the start-up wait", ShowMenuAfterStartupWait),
+        new(24, "menu after the start-up wait", () => WaitBefore(StartupMenuDelay, ShowMainMenuAndHideSplash)),
     ];
 
     private void MarkInstance()
@@ -130,13 +130,58 @@ public sealed partial class Core
         LocalStorage.Initialize();
     }
 
+    /// <summary>
+    /// The placeholder service when the run has no back end (--offline, or a run nobody configured); otherwise the
+    /// live service over the embedded back end or a server, with the online components it builds.
+    /// </summary>
     private static void InstallService()
     {
-        Service = new ServiceDummy();
+        var online = OnlineSettings.Current;
+        var backend = online.Mode == OnlineMode.Offline ? null : OnlineBackends.Create(online, CreateInstance<BackendMailbox>());
+        if (backend is null)
+        {
+            Service = new ServiceDummy();
+        }
+        else
+        {
+            var live = new OnlineService(backend);
+            Service = live;
+            live.CreateOnlineComponents(UIDispatcher, LocalStorage);
+        }
         Service.VersionChecked += OnVersionChecked;
     }
 
-    // No login runs at start-up yet. With the login handler, a login started at the "login" step shows the menu
-    // from its callbacks, and this wait runs only when none was started.
-    private static void ShowMenuAfterStartupWait() => WaitBefore(StartupMenuDelay, ShowMainMenuAndHideSplash);
+    /// <summary>
+    /// Logs in at once after an earlier successful login, and always with a live service: its back end knows the
+    /// device, so the player's scores reach the boards from the first game. The menu then shows from the login's
+    /// callbacks instead of after the start-up wait.
+    /// </summary>
+    private static void LoginAtStartup()
+    {
+        GameRegistry.Current.StartupLoginStarted = false;
+        if (!Prefs.HasKey(IsUseLoginKey) && Service is not OnlineService)
+        {
+            return;
+        }
+        GameRegistry.Current.StartupLoginStarted = true;
+        LoginHandler.Login(() =>
+        {
+            ShowMainMenuAndHideSplash();
+            Service.CheckVersion();
+        }, ShowMainMenuAndHideSplash, withSpinner: false);
+    }
+
+    private static void InstallAchievements()
+        => AchievementsManager = Service is OnlineService live
+            ? new AchievementsManager(live, UIDispatcher, LocalStorage, desk)
+            : new AchievementsManagerDummy();
+
+    // A login started at the "login" step shows the menu from its callbacks; this wait runs only when none was.
+    private static void ShowMenuAfterStartupWait()
+    {
+        if (!GameRegistry.Current.StartupLoginStarted)
+        {
+            WaitBefore(StartupMenuDelay, ShowMainMenuAndHideSplash);
+        }
+    }
 }

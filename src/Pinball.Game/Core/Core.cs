@@ -41,6 +41,11 @@ public sealed partial class Core : Component
     public static ref LocalStorage LocalStorage => ref GameRegistry.Current.LocalStorage;
     public static ref GameStateManager GameStateManager => ref GameRegistry.Current.GameStateManager;
     public static ref IAchievementsManager AchievementsManager => ref GameRegistry.Current.AchievementsManager;
+    public static ref LoginHandler LoginHandler => ref GameRegistry.Current.LoginHandler;
+    /// <summary>The per-period best scores; only with a live service.</summary>
+    public static ref LeaderboardScores? LeaderboardScores => ref GameRegistry.Current.LeaderboardScores;
+    /// <summary>Maps the leaderboard screen's events to the service; only with a live service.</summary>
+    public static ref LeaderboardHandler? LeaderboardHandler => ref GameRegistry.Current.LeaderboardHandler;
     /// <summary>The platform's social service (none on the desktop); read by the menu's debug button.</summary>
     public static ref ISocialPlatform Social => ref GameRegistry.Current.Social;
     public static ref Vibrator vibrator => ref GameRegistry.Current.vibrator;

@@ -39,6 +39,9 @@ internal sealed class GameRegistry
     public LocalStorage LocalStorage = null!;
     public GameStateManager GameStateManager = null!;
     public IAchievementsManager AchievementsManager = null!;
+    public LoginHandler LoginHandler = null!;
+    public LeaderboardScores? LeaderboardScores;
+    public LeaderboardHandler? LeaderboardHandler;
     public ISocialPlatform Social = new NoSocialPlatform();
     public Vibrator vibrator = null!;
     public CrashBonusManager CrashBonusManager = null!;
@@ -46,6 +49,7 @@ internal sealed class GameRegistry
     public Action? Updated;
     public Action<StartupStep>? StartupStepDone;
     public Action? StartupFinished;
+    public bool StartupLoginStarted;
 
     // The core's object pools.
     public Dictionary<string, PoolController>? pools;

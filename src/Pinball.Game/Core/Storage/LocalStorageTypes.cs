@@ -20,6 +20,7 @@ public sealed class LocalStorageTypes
         ["List<Single>"] = typeof(List<float>),
         ["List<Boolean>"] = typeof(List<bool>),
         ["ScoreData"] = typeof(Pinball.Online.ScoreData),
+        ["CompletedAchievements"] = typeof(Pinball.Online.CompletedAchievements),
     });
 
     private readonly Dictionary<string, Type> _byName;

@@ -7,7 +7,7 @@ namespace Pinball.Online;
 /// </summary>
 public sealed class LoginHandler
 {
-    public const string IsUseLoginKey = "IsUseLogin";
+    public const string IsUseLoginKey = Core.IsUseLoginKey;
 
     private readonly Func<IService?> _service;
     private bool isLoginStarted;
