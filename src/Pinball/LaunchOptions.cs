@@ -24,6 +24,10 @@ public sealed record LaunchOptions
     public bool AdsSimulator { get; init; }
     /// <summary>Open no sound device: the window runs with the silent audio back end.</summary>
     public bool NoSound { get; init; }
+    /// <summary>The game server's address; null uses the back end built into the game.</summary>
+    public string? Server { get; init; }
+    /// <summary>No online services at all (the placeholders).</summary>
+    public bool Offline { get; init; }
     /// <summary>Info lines on stderr too, not only in the log file.</summary>
     public bool Verbose { get; init; }
 }

@@ -194,6 +194,19 @@ public static class Launcher
 
     private static void LoadFirstScene(LaunchOptions options)
     {
+        // The online layer is chosen before the main scene's core installs its service.
+        if (options.Offline)
+        {
+            Pinball.Online.OnlineSettings.UseOffline();
+        }
+        else if (options.Server is { } server)
+        {
+            Pinball.Online.OnlineSettings.UseServer(new Uri(server, UriKind.Absolute));
+        }
+        else
+        {
+            Pinball.Online.OnlineSettings.UseEmbedded();
+        }
         if (options.AdsSimulator)
         {
             Pinball.Platform.SimulatedPublisherSdk.Install();

@@ -36,11 +36,13 @@ public static class PinballCommand
         var report = new Option<string?>("--report") { Description = "With --autoplay: write a JSON report of the run to FILE at the end", HelpName = "FILE" };
         var adsSimulator = new Option<bool>("--ads-simulator") { Description = "Show mock advertisements from a simulated publisher SDK" };
         var noSound = new Option<bool>("--no-sound") { Description = "Open no sound device: the game runs silent" };
+        var server = new Option<string?>("--server") { Description = "Use the game server at URL for boards and achievements (default: the back end built into the game)", HelpName = "URL" };
+        var offline = new Option<bool>("--offline") { Description = "No online services: no boards, no achievements" };
         var verbose = new Option<bool>("--verbose") { Description = "Show the log's info lines on stderr too (they always go to the log file)" };
 
         var root = new RootCommand($"{Product.Name}: a space-themed 3D pinball table.")
         {
-            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator, noSound, verbose,
+            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator, noSound, server, offline, verbose,
         };
         var parsed = root.Parse(args);
         if (HasHelpOrVersion(parsed) && parsed.Errors.Count == 0)
@@ -67,6 +69,8 @@ public static class PinballCommand
                 Report = parsed.GetValue(report),
                 AdsSimulator = parsed.GetValue(adsSimulator),
                 NoSound = parsed.GetValue(noSound),
+                Server = parsed.GetValue(server),
+                Offline = parsed.GetValue(offline),
                 Verbose = parsed.GetValue(verbose),
             };
             problems.AddRange(Check(options, bothWindowModes: parsed.GetValue(windowed) && parsed.GetValue(fullscreen)));
@@ -153,6 +157,14 @@ public static class PinballCommand
         if (o.Report is not null && !o.Autoplay)
         {
             yield return "--report needs --autoplay";
+        }
+        if (o.Server is not null && o.Offline)
+        {
+            yield return "choose one of --server and --offline";
+        }
+        if (o.Server is { } url && !(Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"))
+        {
+            yield return $"--server '{url}': not an http or https address";
         }
         if (bothWindowModes)
         {

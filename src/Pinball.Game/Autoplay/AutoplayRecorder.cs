@@ -37,6 +37,18 @@ public sealed class AutoplayRecorder : Component
 
     protected override void OnDestroy() => Debug.MessageLogged -= _onLog;
 
+    private Pinball.Online.BackendAchievementPlatform? _achievements;
+
+    /// <summary>The live service's achievements, once it exists: each unlock goes into the report.</summary>
+    private void WatchAchievements()
+    {
+        if (_achievements is null && Core.Service is Pinball.Online.OnlineService live)
+        {
+            _achievements = live.Achievements;
+            _achievements.Unlocked += a => report.achievements_unlocked.Add(a.id);
+        }
+    }
+
     private void OnLog(LogLevel level, string text)
     {
         if (level >= LogLevel.Error)
@@ -67,6 +79,7 @@ public sealed class AutoplayRecorder : Component
 
     protected override void Update()
     {
+        WatchAchievements();
         report.sim_seconds += Time.deltaTime;
 #pragma warning disable RS0030 // real time on purpose, see _wall
         report.wall_seconds = _wall.Elapsed.TotalSeconds;

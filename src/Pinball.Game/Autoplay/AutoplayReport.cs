@@ -24,6 +24,8 @@ public sealed class AutoplayReport
     /// <summary>Targets dropped per bank, by the bank's object name.</summary>
     public SortedDictionary<string, int> drops = new(StringComparer.Ordinal);
     public int flipper_hits;
+    /// <summary>Achievements unlocked during the run, by id, in order.</summary>
+    public List<string> achievements_unlocked = new();
 
     public string ToJson()
     {
@@ -56,6 +58,12 @@ public sealed class AutoplayReport
             w.WriteNumber("wall_seconds", Math.Round(wall_seconds, 3));
             WriteCounts(w, "drops", drops);
             w.WriteNumber("flipper_hits", flipper_hits);
+            w.WriteStartArray("achievements_unlocked");
+            foreach (var id in achievements_unlocked)
+            {
+                w.WriteStringValue(id);
+            }
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());

@@ -37,15 +37,8 @@ public sealed class OnlineService : BaseService
         }, error => Debug.LogWarning("CheckVersion: {0}", error));
     }
 
-    /// <summary>Whether <paramref name="version"/> is not older than <paramref name="minimum"/>; unreadable versions pass.</summary>
-    public static bool IsAtLeast(string version, string minimum)
-        => !TryParse(version, out var have) || !TryParse(minimum, out var need) || have >= need;
-
-    private static bool TryParse(string text, out System.Version version)
-    {
-        var core = text.Split('-', '+')[0];
-        return System.Version.TryParse(core.Contains('.') ? core : core + ".0", out version!);
-    }
+    /// <summary>Whether <paramref name="version"/> is not older than <paramref name="minimum"/>.</summary>
+    public static bool IsAtLeast(string version, string minimum) => Pinball.Backend.BackendVersion.IsAtLeast(version, minimum);
 
     /// <summary>Nothing remote is configured: the action gets nothing.</summary>
     public override void GetConfig(Action<object?> action) => action(null);

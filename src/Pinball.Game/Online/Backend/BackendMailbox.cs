@@ -13,9 +13,16 @@ public sealed class BackendMailbox : Component
     private readonly ConcurrentDictionary<long, Action> _waiting = new();
     private long _next;
 
-    /// <summary>Any thread: <paramref name="callback"/> runs on the main thread between two frames.</summary>
+    /// <summary>Raised when the mailbox goes (the run ends): nothing more will be delivered.</summary>
+    public event Action? Destroyed;
+
+    /// <summary>Any thread: <paramref name="callback"/> runs on the main thread between two frames; dropped once the mailbox has gone.</summary>
     public void Post(Action callback)
     {
+        if (IsDestroyed)
+        {
+            return;
+        }
         var ticket = Interlocked.Increment(ref _next);
         _waiting[ticket] = callback;
         SendMessage(gameObject.name, nameof(Deliver), ticket.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -23,6 +30,12 @@ public sealed class BackendMailbox : Component
 
     /// <summary>How many answers wait for delivery.</summary>
     public int Pending => _waiting.Count;
+
+    protected override void OnDestroy()
+    {
+        _waiting.Clear();
+        Destroyed?.Invoke();
+    }
 
     private void Deliver(string ticket)
     {

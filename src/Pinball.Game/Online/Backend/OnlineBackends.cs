@@ -1,13 +1,27 @@
+using Pinball.Backend;
+
 namespace Pinball.Online;
 
 /// <summary>Makes the back-end calls the run's settings ask for.</summary>
 public static class OnlineBackends
 {
+    /// <summary>The embedded back end's SQLite file in the data folder.</summary>
     public const string DatabaseFileName = "backend.sqlite";
 
-    /// <summary>Null when the back end cannot be opened (said in the log): the run plays offline.</summary>
+    /// <summary>The embedded back end on the data folder's file (or the one the settings name), or the server's client.</summary>
     public static BackendCalls? Create(OnlineSettings settings, BackendMailbox mailbox)
     {
-        return null;
+        IBackendClient? client = settings.Mode switch
+        {
+            OnlineMode.Embedded => EmbeddedBackendClient.Open(settings.DatabasePath ?? Path.Combine(Application.persistentDataPath, DatabaseFileName)),
+            OnlineMode.Server when settings.ServerUrl is { } url => new HttpBackendClient(url),
+            _ => null,
+        };
+        if (client is null)
+        {
+            return null;
+        }
+        Debug.Log("online: {0}", settings.Mode == OnlineMode.Server ? "server " + settings.ServerUrl : "embedded back end");
+        return new ClientBackendCalls(client, mailbox);
     }
 }

@@ -145,6 +145,8 @@ public sealed class GameOverTrigger : Component
         if (Core.score is { } score && Core.settings is { } settings)
         {
             settings.LastScore = score.currentScore;
+            // The per-period bests and the boards; only with a live service.
+            Core.LeaderboardScores?.SetScore(score.currentScore);
         }
         t = null;
         _states?.SetState(GameState.GameOver);
