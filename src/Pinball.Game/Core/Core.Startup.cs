@@ -57,7 +57,7 @@ public sealed partial class Core
         new(15, nameof(GameStateManager), FindStateMachine),
         new(16, "init score", () => score.Init()),
         new(23, "init ui", () => ui?.init(UIDispatcher)),
-        new(24, "menu after the start-up wait", () => WaitBefore(StartupMenuDelay, ShowMainMenuAndHideSplash)),
+        new(24, "menu after the start-up wait", ShowMenuAfterStartupWait),
     ];
 
     private void MarkInstance()
@@ -152,23 +152,18 @@ public sealed partial class Core
     }
 
     /// <summary>
-    /// Logs in at once after an earlier successful login, and always with a live service: its back end knows the
-    /// device, so the player's scores reach the boards from the first game. The menu then shows from the login's
-    /// callbacks instead of after the start-up wait.
+    /// With a live service the player logs in at every start, without the spinner: its back end knows the device,
+    /// so the scores reach the boards from the first game. The menu does not wait for the answer: it shows after
+    /// the start-up wait as without a login, so how fast a back end answers never changes the game's own timing
+    /// (a seeded run repeats, a slow server holds nothing up). The placeholder service has nobody to log in to,
+    /// whatever "IsUseLogin" says.
     /// </summary>
     private static void LoginAtStartup()
     {
-        GameRegistry.Current.StartupLoginStarted = false;
-        if (!Prefs.HasKey(IsUseLoginKey) && Service is not OnlineService)
+        if (Service is OnlineService)
         {
-            return;
+            LoginHandler.Login(() => Service.CheckVersion(), null, withSpinner: false);
         }
-        GameRegistry.Current.StartupLoginStarted = true;
-        LoginHandler.Login(() =>
-        {
-            ShowMainMenuAndHideSplash();
-            Service.CheckVersion();
-        }, ShowMainMenuAndHideSplash, withSpinner: false);
     }
 
     private static void InstallAchievements()
@@ -176,12 +171,5 @@ public sealed partial class Core
             ? new AchievementsManager(live, UIDispatcher, LocalStorage, desk)
             : new AchievementsManagerDummy();
 
-    // A login started at the "login" step shows the menu from its callbacks; this wait runs only when none was.
-    private static void ShowMenuAfterStartupWait()
-    {
-        if (!GameRegistry.Current.StartupLoginStarted)
-        {
-            WaitBefore(StartupMenuDelay, ShowMainMenuAndHideSplash);
-        }
-    }
+    private static void ShowMenuAfterStartupWait() => WaitBefore(StartupMenuDelay, ShowMainMenuAndHideSplash);
 }

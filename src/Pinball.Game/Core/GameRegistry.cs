@@ -49,7 +49,6 @@ internal sealed class GameRegistry
     public Action? Updated;
     public Action<StartupStep>? StartupStepDone;
     public Action? StartupFinished;
-    public bool StartupLoginStarted;
 
     // The core's object pools.
     public Dictionary<string, PoolController>? pools;

@@ -16,7 +16,7 @@ public sealed class UiSceneTests
         object?[] named = [ui.Splash, ui.game, ui.mainMenu, ui.extraBall, ui.adsLoading, ui.restoreInApps, ui.rateUs, ui.leaderBoard,
             ui.SignToAccountError, ui.NewVersion, ui.UILoginToServices, ui.UIConnectToServerError, ui.UILoading];
         Assert.All(named, Assert.NotNull);
-        Assert.Equal(12, ui.allUIs.Length);
+        Assert.Equal(13, ui.allUIs.Length);
         host.RunFor(1f);
         Assert.All(ui.allUIs, s => Assert.False(s.Active, s.gameObject.name));
         Assert.All(ui.allUIs, s => Assert.NotNull(s.cnvGroup));

@@ -26,6 +26,27 @@ public sealed class ClientBackendCalls : BackendCalls, IDisposable
 
     public IBackendClient Client => _client;
 
+    /// <summary>How many requests are under way (their answers not yet posted).</summary>
+    public int InFlight
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _inFlight.Count;
+            }
+        }
+    }
+
+    /// <summary>Ends when every request under way now has posted its answer (tests and tools wait on it; the game never does).</summary>
+    public Task WhenIdle()
+    {
+        lock (_gate)
+        {
+            return Task.WhenAll(_inFlight.ToArray());
+        }
+    }
+
     public override void LoginOrCreate(string deviceId, Action<LoginAnswer> result, Action<string> error)
         => Start(ct => _client.LoginOrCreateAsync(deviceId, ct), login => result(new LoginAnswer(login.PlayerId, login.DisplayName ?? "")), error);
 

@@ -5,6 +5,7 @@ namespace Pinball.Online;
 /// <summary>
 /// The leaderboard service: fetches a board's top entries with the player's own entry, reports failures, sends
 /// statistic updates, and owns the "top" bracket. Requests made while the player is logged out are dropped.
+/// A board without the player, empty or not, carries the player's entry from a second query, or a placeholder.
 /// </summary>
 public sealed class LeaderboardImpl : ILeaderboardService
 {
@@ -51,7 +52,9 @@ public sealed class LeaderboardImpl : ILeaderboardService
             var nextReset = result.NextResetUtc is { } utc ? DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime() : DateTime.MaxValue;
             var userId = _service.User?.UserInfo.UserId;
             var user = Array.Find(result.Entries, e => e.PlayerId == userId);
-            if (user is not null || result.Entries.Length == 0)
+            // An empty board asks for the player's entry too: its placeholder (value 0) is what makes the best
+            // scores reconcile a best the back end missed, also on a board nobody has reached yet.
+            if (user is not null)
             {
                 Publish(statisticName, result.Entries, nextReset, user);
                 return;

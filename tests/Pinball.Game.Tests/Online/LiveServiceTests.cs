@@ -1,0 +1,155 @@
+using Common;
+using Pinball.Online;
+
+namespace Pinball.Game.Tests;
+
+/// <summary>The live service over the embedded back end on a real SQLite file.</summary>
+public sealed class LiveServiceTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("pinball-online-").FullName;
+
+    private string Database => Path.Combine(_dir, "backend.sqlite");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_core_installs_the_live_service_logs_in_at_start_and_gives_the_player_a_default_name()
+    {
+        var host = OnlineScene.StartEmbedded(Database);
+        OnlineScene.LogInAndLoad(host);
+
+        var live = OnlineScene.Live;
+        Assert.NotNull(live.TimeService);
+        Assert.IsType<LeaderboardImpl>(live.LeaderboardService);
+        Assert.NotNull(Core.LeaderboardScores);
+        Assert.NotNull(Core.LeaderboardHandler);
+        var user = live.User!.UserInfo;
+        Assert.Matches("^[0-9A-F]{16}$", user.UserId);
+        Assert.Equal("PL_" + user.UserId, user.UserName);
+        Assert.Equal(1, Prefs.GetInt(Core.IsUseLoginKey));
+        // The back end's clock is synchronised at the login.
+        Assert.NotEqual(DateTime.MinValue, live.TimeService!.GetTime());
+        Assert.Equal(37, OnlineScene.Achievements.Handlers.Count);
+    }
+
+    [Fact]
+    public void A_final_score_reaches_all_three_boards_with_the_player_entry_and_a_lower_one_changes_nothing()
+    {
+        var host = OnlineScene.StartEmbedded(Database);
+        OnlineScene.LogInAndLoad(host);
+        var boards = OnlineScene.Live.LeaderboardService!;
+        var loaded = new Dictionary<string, ILeaderboard>();
+        boards.LoadedLeaderboard += (_, a) => loaded[a.Object1] = a.Object2;
+
+        Core.LeaderboardScores!.SetScore(125_000);
+        OnlineScene.Settle(host);
+        Core.LeaderboardScores.SetScore(90_000);
+        OnlineScene.Settle(host);
+        foreach (var name in new[] { "BestScoreGlobal", "BestScoreWeekly", "BestScoreDaily" })
+        {
+            boards.RequestLeaderBoard(name);
+        }
+        OnlineScene.Settle(host);
+
+        Assert.Equal(3, loaded.Count);
+        foreach (var board in loaded.Values)
+        {
+            var entry = Assert.Single(board.EntriesArray);
+            Assert.Equal((1, 125_000), (entry.Position, entry.StatValue));
+            Assert.Equal(OnlineScene.Live.User!.UserInfo.UserId, board.User!.PlayerId);
+        }
+        Assert.Equal(DateTime.MaxValue, loaded["BestScoreGlobal"].LeaderboardNextReset);
+        Assert.True(loaded["BestScoreDaily"].LeaderboardNextReset < loaded["BestScoreWeekly"].LeaderboardNextReset.AddDays(7));
+        Assert.Equal((125_000, 125_000, 125_000), (Core.LeaderboardScores.GlobalScore, Core.LeaderboardScores.WeekScore, Core.LeaderboardScores.DailyScore));
+    }
+
+    [Fact]
+    public void A_best_the_back_end_missed_is_sent_again_when_its_board_loads()
+    {
+        var host = OnlineScene.StartEmbedded(Database);
+        OnlineScene.LogInAndLoad(host);
+        var boards = OnlineScene.Live.LeaderboardService!;
+        ILeaderboard? last = null;
+        boards.LoadedLeaderboard += (_, a) => last = a.Object2;
+        // A best kept on the device only, as after an update that failed.
+        var storage = Core.LocalStorage;
+        var offlineBest = new ScoreData();
+        offlineBest.SetScore(70_000, DateTime.MaxValue);
+        storage.SetValue(LeaderboardScores.GlobalKey, offlineBest);
+        var scores = new LeaderboardScores(OnlineScene.Live, storage);
+
+        boards.RequestLeaderBoard("BestScoreGlobal");
+        OnlineScene.Settle(host);
+        Assert.Equal(LeaderboardImpl.PlaceholderPosition, last!.User!.Position);
+        Assert.Equal(0, last.User.StatValue);
+        boards.RequestLeaderBoard("BestScoreGlobal");
+        OnlineScene.Settle(host);
+
+        Assert.Equal((1, 70_000), (last!.User!.Position, last.User.StatValue));
+        Assert.Equal(70_000, scores.GlobalScore);
+    }
+
+    [Fact]
+    public void A_board_without_the_player_carries_a_placeholder_entry_and_once_the_player_scores_the_real_one()
+    {
+        // Another device's player first, on the same file.
+        var first = OnlineScene.StartEmbedded(Database, deviceId: "other-device");
+        OnlineScene.LogInAndLoad(first);
+        Core.LeaderboardScores!.SetScore(500);
+        OnlineScene.Settle(first);
+        first.Quit();
+
+        var host = OnlineScene.StartEmbedded(Database, deviceId: "this-device");
+        OnlineScene.LogInAndLoad(host);
+        var boards = OnlineScene.Live.LeaderboardService!;
+        var loaded = new List<ILeaderboard>();
+        boards.LoadedLeaderboard += (_, a) => loaded.Add(a.Object2);
+        boards.RequestLeaderBoard("BestScoreDaily");
+        OnlineScene.Settle(host);
+        Core.LeaderboardScores!.SetScore(300);
+        OnlineScene.Settle(host);
+        boards.RequestLeaderBoard("BestScoreDaily");
+        OnlineScene.Settle(host);
+
+        Assert.Equal(2, loaded.Count);
+        Assert.Equal((LeaderboardImpl.PlaceholderPosition, 0), (loaded[0].User!.Position, loaded[0].User!.StatValue));
+        Assert.Equal(OnlineScene.Live.User!.UserInfo.UserName, loaded[0].User!.DisplayName);
+        Assert.Equal(new[] { 500, 300 }, loaded[1].EntriesArray.Select(e => e.StatValue));
+        Assert.Equal((2, 300), (loaded[1].User!.Position, loaded[1].User!.StatValue));
+    }
+
+    [Fact]
+    public void The_display_name_from_the_screen_reaches_the_back_end_and_the_success_event_and_a_refused_one_the_failure()
+    {
+        var host = OnlineScene.StartEmbedded(Database);
+        OnlineScene.LogInAndLoad(host);
+        var events = new List<UIEvent>();
+        Core.UIDispatcher.Register(UIEvent.SetPlayerNameSuccess, (_, _) => events.Add(UIEvent.SetPlayerNameSuccess));
+        Core.UIDispatcher.Register(UIEvent.SetPlayerNameFailed, (_, _) => events.Add(UIEvent.SetPlayerNameFailed));
+
+        Core.UIDispatcher.RaiseEvent(UIEvent.SetPlayerName, ["星际飞行员"]);
+        OnlineScene.Settle(host);
+        Core.UIDispatcher.RaiseEvent(UIEvent.SetPlayerName, ["a#b"]);
+        OnlineScene.Settle(host);
+        Core.UIDispatcher.RaiseEvent(UIEvent.SetPlayerName, [42]);
+        OnlineScene.Settle(host);
+
+        Assert.Equal([UIEvent.SetPlayerNameSuccess, UIEvent.SetPlayerNameFailed, UIEvent.SetPlayerNameFailed], events);
+        Assert.Equal("星际飞行员", OnlineScene.Live.User!.UserInfo.UserName);
+    }
+
+    [Fact]
+    public void Without_a_back_end_the_placeholders_stay_and_no_online_component_exists()
+    {
+        var host = TestGame.NewRun();
+        OnlineSettings.UseOffline();
+        TestGame.StartCore();
+        host.Step();
+
+        Assert.IsType<ServiceDummy>(Core.Service);
+        Assert.IsType<AchievementsManagerDummy>(Core.AchievementsManager);
+        Assert.Null(Core.LeaderboardScores);
+        Assert.Null(Core.LeaderboardHandler);
+        Assert.False(Prefs.HasKey(BackendAuthService.DeviceIdKey));
+    }
+}
