@@ -50,6 +50,9 @@ public sealed class CommandLineTests
     [InlineData("--data-dir needs a folder", "--data-dir", "")]
     [InlineData("--data-dir needs a folder", "--data-dir", "  ")]
     [InlineData("--scene needs a scene name", "--scene", "")]
+    [InlineData("choose one of --server and --offline", "--server", "http://127.0.0.1:5080/", "--offline")]
+    [InlineData("--server 'ftp://host/': not an http or https address", "--server", "ftp://host/")]
+    [InlineData("--server 'somewhere': not an http or https address", "--server", "somewhere")]
     public void Bad_arguments_exit_2_with_a_plain_message_and_launch_nothing(string message, params string[] args)
     {
         var (code, options, _, error) = Run(args);
@@ -77,5 +80,10 @@ public sealed class CommandLineTests
         (code, options, _, _) = Run("--frames", "5", "--no-sound", "--verbose", "--seed", "-3");
         Assert.Equal(0, code);
         Assert.Equal(new LaunchOptions { Frames = 5, NoSound = true, Verbose = true, Seed = -3 }, options);
+
+        (code, options, _, _) = Run("--server", "http://127.0.0.1:5080/");
+        Assert.Equal((0, "http://127.0.0.1:5080/", false), (code, options!.Server, options.Offline));
+        (code, options, _, _) = Run("--offline");
+        Assert.Equal((0, null, true), (code, options!.Server, options.Offline));
     }
 }

@@ -153,3 +153,33 @@ public sealed class LiveServiceTests : IDisposable
         Assert.False(Prefs.HasKey(BackendAuthService.DeviceIdKey));
     }
 }
+
+/// <summary>What the command line's choice installs in a real launch: the embedded back end by default, the placeholders with --offline.</summary>
+public sealed class OnlineLaunchTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("pinball-online-launch-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData(false, "OnlineService", "AchievementsManager", true)]
+    [InlineData(true, "ServiceDummy", "AchievementsManagerDummy", false)]
+    public void The_default_launch_runs_the_embedded_back_end_in_the_data_folder_and_offline_the_placeholders(
+        bool offline, string service, string achievements, bool databaseMade)
+    {
+        var seen = ("", "");
+        void Look() => seen = (Core.Service.GetType().Name, Core.AchievementsManager.GetType().Name);
+        Pinball.App.Launcher.HeadlessRunFinishing += Look;
+        try
+        {
+            var code = Pinball.App.Launcher.Launch(new Pinball.App.LaunchOptions { Headless = true, Autoplay = true, Duration = 10f, DataDir = _dir, Seed = 1, Offline = offline });
+            Assert.Equal(0, code);
+        }
+        finally
+        {
+            Pinball.App.Launcher.HeadlessRunFinishing -= Look;
+        }
+        Assert.Equal((service, achievements), seen);
+        Assert.Equal(databaseMade, File.Exists(Path.Combine(_dir, OnlineBackends.DatabaseFileName)));
+    }
+}
