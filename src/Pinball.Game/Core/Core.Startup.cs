@@ -141,6 +141,7 @@ public sealed partial class Core
         if (backend is null)
         {
             Service = new ServiceDummy();
+            OfflineScreens.Register(UIDispatcher);
         }
         else
         {
