@@ -204,7 +204,8 @@ public sealed class Localization
 
     /// <summary>
     /// The text of <paramref name="key"/> with tag i in place of its placeholder ("%tag" for the first, "%tagN"
-    /// for the N-th), the highest first so that "%tag10" is not taken for "%tag" followed by "10".
+    /// for the N-th), the highest first. A placeholder followed by a further digit is another one ("%tag3" is not
+    /// "%tag" and "3"), so a placeholder without a tag stays as it is.
     /// </summary>
     public string Get(string key, params string[] tags)
     {
@@ -212,9 +213,33 @@ public sealed class Localization
         for (var i = tags.Length - 1; i >= 0; i--)
         {
             var placeholder = i == 0 ? TAG : TAG + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            text = text.Replace(placeholder, tags[i], StringComparison.Ordinal);
+            text = ReplacePlaceholder(text, placeholder, tags[i]);
         }
         return text;
+    }
+
+    private static string ReplacePlaceholder(string text, string placeholder, string value)
+    {
+        var at = text.IndexOf(placeholder, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return text;
+        }
+        var result = new System.Text.StringBuilder(text.Length);
+        var from = 0;
+        while (at >= 0)
+        {
+            var end = at + placeholder.Length;
+            if (end < text.Length && char.IsAsciiDigit(text[end]))
+            {
+                at = text.IndexOf(placeholder, end, StringComparison.Ordinal);
+                continue;
+            }
+            result.Append(text, from, at - from).Append(value);
+            from = end;
+            at = text.IndexOf(placeholder, end, StringComparison.Ordinal);
+        }
+        return result.Append(text, from, text.Length - from).ToString();
     }
 
     public List<string> GetArray(IEnumerable<string> keys)
