@@ -115,8 +115,8 @@ public sealed partial class Core : Component
         }
     }
 
-    // A false answer shows the new-version dialog, whose update button opens the game's store page and quits.
-    private static void OnVersionChecked(bool isActual)
+    /// <summary>The service's version check: an outdated version shows the new-version dialog, whose update opens the store page and quits.</summary>
+    public static void OnVersionChecked(bool isActual)
     {
         if (isActual || ui?.NewVersion is not { } dialog)
         {
