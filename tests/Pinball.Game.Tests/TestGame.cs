@@ -37,6 +37,7 @@ internal static class TestGame
         (nameof(Core.Analytics), Core.Analytics),
         (nameof(Core.periodicAds), Core.periodicAds),
         (nameof(Core.audioManager), Core.audioManager),
+        (nameof(Core.localizator), Core.localizator),
         (nameof(Core.notifications), Core.notifications),
         (nameof(Core.GameStateManager), Core.GameStateManager),
         (nameof(Core.UIDispatcher), Core.UIDispatcher),

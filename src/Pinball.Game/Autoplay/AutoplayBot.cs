@@ -54,6 +54,7 @@ public sealed class AutoplayBot : Component
             return;
         }
         _startTimer = -1f;
+        DeclineExtraBall();
         var ball = DeskController.Ball;
         if (ball is null || !ball.gameObject.activeInHierarchy)
         {
@@ -161,9 +162,14 @@ public sealed class AutoplayBot : Component
         return along > -0.04f && along < 0.2f && p.Z > pivot.Z - 0.17f && p.Z < pivot.Z + 0.1f && v.Z > -0.3f && p.Y < 0.06f;
     }
 
-    /// <summary>A first run's start-up scene waits for the consent and the permission explanation; the bot accepts both.</summary>
+    /// <summary>A first run's start-up scene waits for the consents and the permission explanation; the bot accepts them.</summary>
     private static void PassStartupPanels()
     {
+        if (FindObjectOfType<UIGDPR>() is { content.activeInHierarchy: true } consent)
+        {
+            consent.btnOk?.onClick.Invoke();
+            return;
+        }
         var startup = FindObjectOfType<UserInfo>();
         if (startup is null || UserInfo.StartLoad)
         {
@@ -176,6 +182,15 @@ public sealed class AutoplayBot : Component
         else if (startup.UserPanel is { activeInHierarchy: true } && startup.privacyPanel is { activeInHierarchy: true })
         {
             startup.acceptButton?.onClick.Invoke();
+        }
+    }
+
+    /// <summary>The extra-ball offer after the last ball: the bot declines it, so each game ends as it drains.</summary>
+    private static void DeclineExtraBall()
+    {
+        if (Core.ui?.extraBall is { Active: true } offer)
+        {
+            offer.btnClose?.onClick.Invoke();
         }
     }
 

@@ -20,6 +20,7 @@ public sealed partial class Core
     [
         new(1, nameof(Instance), MarkInstance),
         new(2, nameof(settings), () => settings = new LocalSettings()),
+        new(2, nameof(localizator), () => localizator = Localization.ForPlayer()),
         new(3, nameof(desk), FindDesk),
         new(4, nameof(score), () => score = CreateInstance<ScoreManager>()),
         new(5, nameof(ui), FindUi),

@@ -35,6 +35,8 @@ public sealed partial class Core : Component
     public static ref AnalyticsManager Analytics => ref GameRegistry.Current.Analytics;
     public static ref PeriodicAds periodicAds => ref GameRegistry.Current.periodicAds;
     public static ref AudioManager audioManager => ref GameRegistry.Current.audioManager;
+    /// <summary>The interface texts in the player's language.</summary>
+    public static ref Localization? localizator => ref GameRegistry.Current.localizator;
     public static ref NotificationsManager notifications => ref GameRegistry.Current.notifications;
     public static ref IService Service => ref GameRegistry.Current.Service;
     public static ref UIDispatcher UIDispatcher => ref GameRegistry.Current.UIDispatcher;
@@ -118,11 +120,21 @@ public sealed partial class Core : Component
         }
     }
 
-    // A false answer asks for the new-version dialog, whose update button opens the game's store page and
-    // quits. The dialogs are not in the game yet, so until they are an answer changes nothing; the installed
-    // placeholder service never answers anyway.
-    private static void OnVersionChecked(bool isActual)
+    /// <summary>The service's version check: an outdated version shows the new-version dialog, whose update opens the store page and quits.</summary>
+    public static void OnVersionChecked(bool isActual)
     {
+        if (isActual || ui?.NewVersion is not { } dialog)
+        {
+            return;
+        }
+        void Update()
+        {
+            dialog.UpdateVersion -= Update;
+            GameLinks.OpenStorePage();
+            Application.Quit();
+        }
+        dialog.UpdateVersion += Update;
+        dialog.Show();
     }
 
     /// <summary>Start-up is over: the main menu is shown (on the very first run it starts a game) and the splash hidden.</summary>

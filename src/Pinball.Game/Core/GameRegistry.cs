@@ -33,6 +33,7 @@ internal sealed class GameRegistry
     public AnalyticsManager Analytics = null!;
     public PeriodicAds periodicAds = null!;
     public AudioManager audioManager = null!;
+    public Localization? localizator;
     public NotificationsManager notifications = null!;
     public IService Service = null!;
     public UIDispatcher UIDispatcher = null!;
@@ -74,6 +75,9 @@ internal sealed class GameRegistry
     // Calls into parts not in the game yet (TableLinks.*).
     public Action<MissionObjectiveType>? triggerMission;
     public Action? showExtraBallOffer;
+
+    // The rate dialog was asked for in this run.
+    public bool rateUsTriggered;
 
     // The game screen.
     public bool isPause;

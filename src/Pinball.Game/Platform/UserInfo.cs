@@ -110,6 +110,11 @@ public sealed class UserInfo : Component
         async = SceneManager.LoadSceneAsync(mainSceneIndex);
         async.allowSceneActivation = false;
         yield return new WaitForSeconds(NoticeDelay);
+        // The data-processing consent, where the scene has one, comes first.
+        while (FindObjectOfType<UIGDPR>() is { released: false })
+        {
+            yield return null;
+        }
         jiankangImage?.SetActive(true);
         if (Prefs.GetInt(FirstPlayKey, 0) != 0)
         {

@@ -12,7 +12,7 @@ public sealed class RankEntryView : Component
     public void Fill(int place, RankEntry entry)
     {
         SetText(rate, place.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        SetText(userName, entry.playerName);
+        SetText(userName, LocalizedTexts.Translate(entry.playerName));
         SetText(points, Utils.NumberWithSpacec((long)Math.Round(entry.Score)));
     }
 

@@ -11,7 +11,7 @@ public sealed class ToastView : Component
         var text = Toast.current;
         if (label is not null && text is not null)
         {
-            label.text = text;
+            label.text = LocalizedTexts.Translate(text);
         }
         if (panel is not null && panel.activeSelf != (text is not null))
         {

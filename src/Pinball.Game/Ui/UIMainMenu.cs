@@ -296,7 +296,7 @@ public sealed partial class UIMainMenu : UIBase
     {
         if (btnPlay?.GetComponentInChildren<Text>(includeInactive: true) is { } label)
         {
-            label.text = DeskController.instance is { pause: true } ? ResumeLabel : PlayLabel;
+            label.text = LocalizedTexts.Translate(DeskController.instance is { pause: true } ? ResumeLabel : PlayLabel);
         }
     }
 

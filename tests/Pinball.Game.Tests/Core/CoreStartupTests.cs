@@ -14,6 +14,7 @@ public sealed class CoreStartupTests
     [
         (1, "Instance", "Instance"),
         (2, "settings", "settings"),
+        (2, "localizator", "localizator"),
         (3, "desk", null),
         (4, "score", "score"),
         (5, "ui", "ui"),

@@ -5,7 +5,8 @@ namespace Pinball.Game.Tests;
 /// <summary>The shipped start-up scene, frame by frame: the health notice, the first run's panels, the loading bar.</summary>
 public sealed class StartupSceneTests
 {
-    private static (HeadlessHost Host, SimulatedPublisherSdk Sdk, UserInfo Startup) Start(bool returning, string? prefsFile = null)
+    /// <summary>The scene on a run; unless <paramref name="dataConsent"/> is false, the data-processing consent was given before.</summary>
+    private static (HeadlessHost Host, SimulatedPublisherSdk Sdk, UserInfo Startup) Start(bool returning, string? prefsFile = null, bool dataConsent = true)
     {
         var host = TestGame.NewRun();
         SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
@@ -16,6 +17,10 @@ public sealed class StartupSceneTests
         if (returning)
         {
             Prefs.SetInt(UserInfo.FirstPlayKey, 1);
+        }
+        if (dataConsent)
+        {
+            Prefs.SetInt(UIGDPR.Key, 1);
         }
         var sdk = SimulatedPublisherSdk.Install();
         SceneManager.LoadScene(0);
@@ -132,5 +137,73 @@ public sealed class StartupSceneTests
         {
             Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_first_start_asks_for_the_data_consent_before_anything_else_and_stores_it_at_once()
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("pinball-gdpr-").FullName, Prefs.DefaultFileName);
+        try
+        {
+            var (host, _, startup) = Start(returning: false, file, dataConsent: false);
+            var gdpr = EngineObject.FindObjectOfType<UIGDPR>()!;
+            host.Step();
+            Assert.True(gdpr.backBlack!.activeSelf);
+            Assert.True(gdpr.content!.activeInHierarchy);
+
+            // It waits, and the start-up's own panels wait behind it.
+            host.RunFor(5f);
+            Assert.False(startup.jiankangImage!.activeSelf);
+            Assert.False(startup.UserPanel!.activeSelf);
+            Assert.False(gdpr.released);
+
+            using (var log = new LogCapture())
+            {
+                gdpr.btnPP!.onClick.Invoke();
+                gdpr.btnTU!.onClick.Invoke();
+                Assert.Equal(2, log.Lines.Count(l => l.Text == "OpenURL: https://nebula-pinball.example.org/privacy (headless, not opened)"));
+            }
+            gdpr.btnOk!.onClick.Invoke();
+            Assert.False(gdpr.content.activeInHierarchy);
+            Assert.True(UIGDPR.GdprAccepted);
+            Assert.Contains(UIGDPR.Key, File.ReadAllText(file));
+
+            host.Step();
+            Assert.False(gdpr.released);
+            host.Step();
+            Assert.True(gdpr.released);
+            Assert.False(gdpr.backBlack.activeSelf);
+            host.Step();
+            // The start-up's first-run consent follows; the main scene is still held back behind it.
+            Assert.True(startup.jiankangImage.activeSelf);
+            Assert.True(startup.UserPanel.activeInHierarchy);
+            Assert.Equal(0, ActiveScene);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, true)]  // consent stored
+    [InlineData(true, false)]  // a returning player from before the data consent: the agreement covered the same policy
+    public void With_consent_given_the_panel_never_shows_and_the_way_opens_two_frames_after_the_start(bool returning, bool dataConsent)
+    {
+        var (host, _, startup) = Start(returning, dataConsent: dataConsent);
+        var gdpr = EngineObject.FindObjectOfType<UIGDPR>()!;
+        var shown = false;
+        host.BeforeFrame += _ => shown |= gdpr is { IsDestroyed: false, content.activeInHierarchy: true };
+
+        host.Step(2);
+        Assert.False(gdpr.backBlack!.activeSelf);
+        Assert.False(gdpr.released);
+        host.Step();
+        Assert.True(gdpr.released);
+        host.RunFor(1.1f);
+
+        Assert.False(shown);
+        Assert.True(startup.jiankangImage!.activeSelf);
+        Assert.Equal(returning, UserInfo.StartLoad);
     }
 }

@@ -162,7 +162,27 @@ public sealed class AchievementsManager : IAchievementsManager
             _platform.ShowAchievementsUI();
             return;
         }
-        // The login prompt's choice to log in, with the spinner: the list on success, the connection error otherwise.
-        Core.LoginHandler?.Login(_platform.ShowAchievementsUI, () => Core.ui?.UIConnectToServerError?.Show(), withSpinner: true);
+        if (Core.ui?.UILoginToServices is { } prompt)
+        {
+            prompt.Login += OnLoginChosen;
+            prompt.Show();
+        }
+        else
+        {
+            LogInAndShow();
+        }
     }
+
+    private void OnLoginChosen()
+    {
+        if (Core.ui?.UILoginToServices is { } prompt)
+        {
+            prompt.Login -= OnLoginChosen;
+        }
+        LogInAndShow();
+    }
+
+    // With the spinner: the list on success, the connection error otherwise.
+    private void LogInAndShow()
+        => Core.LoginHandler?.Login(_platform.ShowAchievementsUI, () => Core.ui?.UIConnectToServerError?.Show(), withSpinner: true);
 }

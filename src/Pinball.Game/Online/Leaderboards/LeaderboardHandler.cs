@@ -30,15 +30,40 @@ public sealed class LeaderboardHandler
             return;
         }
         Debug.Log((object)"============= SHOW LEADERBOARD ????");
-        // Logging in on the player's behalf, with the spinner: the screen on success; on failure the connection
-        // error, over the screen in its failed state, whose retry logs in again.
+        if (Core.ui?.UILoginToServices is { } prompt)
+        {
+            prompt.Login += OnLoginChosen;
+            prompt.Show();
+        }
+        else
+        {
+            LogInAndShow();
+        }
+    }
+
+    private void OnLoginChosen()
+    {
+        if (Core.ui?.UILoginToServices is { } prompt)
+        {
+            prompt.Login -= OnLoginChosen;
+        }
+        LogInAndShow();
+    }
+
+    // With the spinner: the screen on success; on failure the connection error, over the screen in its failed
+    // state, whose retry asks again.
+    private static void LogInAndShow()
+    {
+        var screen = Core.ui?.leaderBoard;
         screen?.ShowLoggingIn();
         Core.LoginHandler?.Login(() => screen?.Show(), () =>
         {
-            screen?.ShowFailed("无法登录服务器");
+            screen?.ShowFailed(LoginFailedText);
             Core.ui?.UIConnectToServerError?.Show();
         }, withSpinner: true);
     }
+
+    public const string LoginFailedText = "无法登录服务器";
 
     private void OnSetPlayerName(object? sender, EventArgsGeneric<object?[]> args)
     {

@@ -20,12 +20,6 @@ public sealed class LoginHandler
 
     internal LoginHandler(Func<IService?> service) => _service = service;
 
-    /// <summary>
-    /// A login without the spinner failed: the sign-in error dialog is due, offering <see cref="PlayOffline"/> and
-    /// <see cref="TryAgain"/>. Raised after the dialog of the screen registry (if any) was asked to show.
-    /// </summary>
-    public event Action? SignInErrorShown;
-
     /// <summary>Whether an attempt is running.</summary>
     public bool IsLoginStarted => isLoginStarted;
 
@@ -64,31 +58,43 @@ public sealed class LoginHandler
     {
         Debug.Log("===========  Login FAILED ============= isLoginStarted= {0}", isLoginStarted);
         Debug.Log((object)("login: " + error));
-        if (!withSpinner)
+        if (!withSpinner && Core.ui?.SignToAccountError is { } dialog)
         {
             _retrySuccess = success;
-            Core.ui?.SignToAccountError?.Show();
-            SignInErrorShown?.Invoke();
+            dialog.PlayOffline += PlayOffline;
+            dialog.TryAgain += TryAgain;
+            dialog.Show();
         }
         failed?.Invoke();
         Reset(withSpinner);
     }
 
     /// <summary>The sign-in error dialog's "play offline": the dialog goes, the main menu shows.</summary>
-    public void PlayOffline()
+    private void PlayOffline()
     {
+        Unsubscribe();
         _retrySuccess = null;
         Core.ui?.SignToAccountError?.Hide();
         Core.ui?.mainMenu?.Show();
     }
 
     /// <summary>The sign-in error dialog's "try again": the same success, no failure callback, no spinner.</summary>
-    public void TryAgain()
+    private void TryAgain()
     {
         Core.ui?.SignToAccountError?.Hide();
+        Unsubscribe();
         var success = _retrySuccess;
         _retrySuccess = null;
         Login(success, () => { }, withSpinner: false);
+    }
+
+    private void Unsubscribe()
+    {
+        if (Core.ui?.SignToAccountError is { } dialog)
+        {
+            dialog.PlayOffline -= PlayOffline;
+            dialog.TryAgain -= TryAgain;
+        }
     }
 
     private void Reset(bool withSpinner)

@@ -29,6 +29,7 @@ public sealed class GameOverTrigger : Component
     private Action? _resetGame;
     // The next ball or the game over a drain has scheduled, dropped when the game is ended early.
     private DelayedCall _pendingAfterDrain;
+    private Coroutine? _offerRoutine;
     /// <summary>Game time at which the ball in play entered play.</summary>
     public float startTime;
     public bool triggered;
@@ -162,14 +163,32 @@ public sealed class GameOverTrigger : Component
     public void EndGameNow()
     {
         _pendingAfterDrain.Cancel();
+        StopOfferRoutine();
         resetGame();
     }
 
-    /// <summary>One game second, then the extra-ball offer. The drain itself does not start it.</summary>
+    /// <summary>One game second, then the extra-ball offer.</summary>
     public IEnumerator waitAndShowExtraBallPopup()
     {
         yield return new WaitForSeconds(NextBallSeconds);
+        _offerRoutine = null;
         TableLinks.showExtraBallOffer?.Invoke();
+    }
+
+    /// <summary>
+    /// The last ball of a game drained with nothing queued: the extra-ball offer, once a game, decides whether the
+    /// game goes on (its reward calls <see cref="AddExtraBall"/>, its close <see cref="resetGame"/>). Without an
+    /// offer on the screens, or once an extra ball was granted, the game ends as usual.
+    /// </summary>
+    public bool OffersExtraBall => TableLinks.showExtraBallOffer is not null && !extraBallApplied;
+
+    private void StopOfferRoutine()
+    {
+        if (_offerRoutine is not null)
+        {
+            StopCoroutine(_offerRoutine);
+            _offerRoutine = null;
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -207,10 +226,18 @@ public sealed class GameOverTrigger : Component
             waitAndGoNextBall();
             return;
         }
-        // A won replay ball still queued is served even with no regular reserve left: the player won it.
+        // A won replay ball still queued is served even with no regular reserve left: the player won it. Only
+        // an empty queue ends the game, or first offers the extra ball.
         if (_queueBalls.Count == 0)
         {
-            waitAndResetGame();
+            if (OffersExtraBall)
+            {
+                _offerRoutine = StartCoroutine(waitAndShowExtraBallPopup());
+            }
+            else
+            {
+                waitAndResetGame();
+            }
             return;
         }
         var entry = _queueBalls.Pop();

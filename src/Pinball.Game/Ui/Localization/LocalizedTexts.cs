@@ -1,0 +1,71 @@
+namespace Pinball.Ui;
+
+/// <summary>
+/// Puts the player's language on every authored text under this object. Scene files are written in Simplified
+/// Chinese; a text whose authored value is the Simplified Chinese text of a key of the resource shows that key in
+/// the current language, and again whenever the language changes. A text that code has rewritten since (a score,
+/// a label the screen sets itself) is left to that code, which asks <see cref="Translate"/>.
+/// </summary>
+public sealed class LocalizedTexts : Component
+{
+    private readonly List<Entry> _entries = new();
+    private Localization? _localization;
+
+    /// <summary>The language service this canvas follows: the core's, or its own when the scene has no core yet.</summary>
+    public Localization localization => _localization ??= Core.localizator ?? Localization.ForPlayer();
+
+    protected override void Awake()
+    {
+        var loc = localization;
+        foreach (var text in GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (loc.KeyOfChinese(text.text) is { } key)
+            {
+                _entries.Add(new Entry(text, key, text.text));
+            }
+        }
+        loc.OnLanguageChanged += Apply;
+        Apply();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_localization is not null)
+        {
+            _localization.OnLanguageChanged -= Apply;
+        }
+    }
+
+    /// <summary>How many texts follow the language (tests).</summary>
+    public int count => _entries.Count;
+
+    /// <summary>
+    /// <paramref name="chinese"/> in the player's language: the text of the key whose Simplified Chinese text it
+    /// is; the text itself when no key has it or no language service runs.
+    /// </summary>
+    public static string Translate(string chinese)
+    {
+        var loc = Core.localizator;
+        return loc?.KeyOfChinese(chinese) is { } key ? loc.Display(key) : chinese;
+    }
+
+    private void Apply()
+    {
+        var loc = localization;
+        foreach (var entry in _entries)
+        {
+            if (entry.text.IsDestroyed || entry.text.text != entry.shown)
+            {
+                continue;
+            }
+            entry.text.text = entry.shown = loc.Display(entry.key);
+        }
+    }
+
+    private sealed class Entry(Text text, string key, string shown)
+    {
+        public readonly Text text = text;
+        public readonly string key = key;
+        public string shown = shown;
+    }
+}
