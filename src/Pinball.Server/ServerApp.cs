@@ -11,9 +11,10 @@ public static class ServerApp
 {
     /// <summary>
     /// The server for <paramref name="options"/>, with its store initialized (schema created or migrated);
-    /// <paramref name="hostArgs"/> go to ASP.NET Core (--urls, --Logging:LogLevel:Default=Warning, ...).
+    /// <paramref name="hostArgs"/> go to ASP.NET Core (--urls, --Logging:LogLevel:Default=Warning, ...);
+    /// <paramref name="store"/>, when given, replaces the store the options name.
     /// </summary>
-    public static async Task<WebApplication> BuildAsync(ServerOptions options, string[] hostArgs, TimeProvider? time = null)
+    public static async Task<WebApplication> BuildAsync(ServerOptions options, string[] hostArgs, TimeProvider? time = null, IBackendStore? store = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = hostArgs });
         builder.Logging.ClearProviders();
@@ -36,7 +37,7 @@ public static class ServerApp
         });
 
         var config = options.ConfigPath is null ? BackendConfig.Default : BackendConfig.FromJson(await File.ReadAllTextAsync(options.ConfigPath));
-        IBackendStore store = options.Postgres is { } cs ? new PostgresBackendStore(cs) : new SqliteBackendStore(options.DatabasePath);
+        store ??= options.Postgres is { } cs ? new PostgresBackendStore(cs) : new SqliteBackendStore(options.DatabasePath);
         var service = new BackendService(store, config, time);
         await service.InitializeAsync();
         builder.Services.AddSingleton(service);
