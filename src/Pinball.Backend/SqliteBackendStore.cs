@@ -15,6 +15,7 @@ public sealed class SqliteBackendStore : IBackendStore
 
     readonly string _connectionString;
     readonly SemaphoreSlim _writeLock = new(1, 1);
+    readonly SemaphoreSlim _readGate = new(Math.Max(4, Environment.ProcessorCount), Math.Max(4, Environment.ProcessorCount));
     readonly ConcurrentBag<SqliteSession> _readers = [];
     readonly ConcurrentDictionary<BoardKey, long> _boards = new();
     SqliteSession? _writer;
@@ -74,7 +75,7 @@ public sealed class SqliteBackendStore : IBackendStore
     }
 
     public Task<bool> PingAsync(CancellationToken cancellationToken) =>
-        Task.FromResult(Read(s => Convert.ToInt64(s.Scalar("SELECT count(*) FROM sqlite_master"), System.Globalization.CultureInfo.InvariantCulture) > 0));
+        ReadAsync(s => Convert.ToInt64(s.Scalar("SELECT count(*) FROM sqlite_master"), System.Globalization.CultureInfo.InvariantCulture) > 0, cancellationToken);
 
     public Task<(StoredPlayer Player, bool Created)> LoginOrCreateAsync(byte[] deviceHash, string newPlayerId, byte[] tokenHash, long now, CancellationToken cancellationToken) =>
         WriteAsync(s =>
@@ -96,13 +97,13 @@ public sealed class SqliteBackendStore : IBackendStore
         }, cancellationToken);
 
     public Task<StoredPlayer?> FindPlayerBySessionAsync(byte[] tokenHash, CancellationToken cancellationToken) =>
-        Task.FromResult(Read(s => FindPlayer(s, """
+        ReadAsync(s => FindPlayer(s, """
             SELECT p.row_id, p.player_id, p.display_name FROM sessions t JOIN players p ON p.row_id = t.player_row
             WHERE t.token_hash = $0
-            """, tokenHash)));
+            """, tokenHash), cancellationToken);
 
     public Task<StoredPlayer?> FindPlayerAsync(string playerId, CancellationToken cancellationToken) =>
-        Task.FromResult(Read(s => FindPlayer(s, "SELECT row_id, player_id, display_name FROM players WHERE player_id = $0", playerId)));
+        ReadAsync(s => FindPlayer(s, "SELECT row_id, player_id, display_name FROM players WHERE player_id = $0", playerId), cancellationToken);
 
     public Task SetDisplayNameAsync(long playerRow, string displayName, CancellationToken cancellationToken) =>
         WriteAsync(s => s.Execute("UPDATE players SET display_name = $0 WHERE row_id = $1", displayName, playerRow), cancellationToken);
@@ -134,7 +135,7 @@ public sealed class SqliteBackendStore : IBackendStore
         }, cancellationToken);
 
     public Task<IReadOnlyList<BoardRow>> TopAsync(BoardKey board, int count, CancellationToken cancellationToken) =>
-        Task.FromResult(Read<IReadOnlyList<BoardRow>>(s =>
+        ReadAsync<IReadOnlyList<BoardRow>>(s =>
         {
             if (BoardForRead(s, board) is not { } id)
             {
@@ -152,10 +153,10 @@ public sealed class SqliteBackendStore : IBackendStore
             }
 
             return rows;
-        }));
+        }, cancellationToken);
 
     public Task<IReadOnlyList<BoardRow>> AroundAsync(BoardKey board, long playerRow, int before, int after, CancellationToken cancellationToken) =>
-        Task.FromResult(Read<IReadOnlyList<BoardRow>>(s => s.InTransaction<IReadOnlyList<BoardRow>>(false, s =>
+        ReadAsync<IReadOnlyList<BoardRow>>(s => s.InTransaction<IReadOnlyList<BoardRow>>(false, s =>
         {
             if (BoardForRead(s, board) is not { } id)
             {
@@ -216,10 +217,10 @@ public sealed class SqliteBackendStore : IBackendStore
                 }
             }
             return rows;
-        })));
+        }), cancellationToken);
 
     public Task<IReadOnlyList<StoredAchievement>> AchievementsAsync(long playerRow, CancellationToken cancellationToken) =>
-        Task.FromResult(Read<IReadOnlyList<StoredAchievement>>(s =>
+        ReadAsync<IReadOnlyList<StoredAchievement>>(s =>
         {
             var list = new List<StoredAchievement>();
             using var reader = s.Command("SELECT achievement_id, percent, completed, updated_at FROM achievements WHERE player_row = $0 ORDER BY achievement_id", playerRow).ExecuteReader();
@@ -229,7 +230,7 @@ public sealed class SqliteBackendStore : IBackendStore
             }
 
             return list;
-        }));
+        }, cancellationToken);
 
     public Task<StoredAchievement> ReportAchievementAsync(long playerRow, string achievementId, double percent, long now, CancellationToken cancellationToken) =>
         WriteAsync(s =>
@@ -337,32 +338,37 @@ public sealed class SqliteBackendStore : IBackendStore
         finally { _writeLock.Release(); }
     }
 
-    T Read<T>(Func<SqliteSession, T> work)
+    async Task<T> ReadAsync<T>(Func<SqliteSession, T> work, CancellationToken cancellationToken)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!_readers.TryTake(out var session))
-        {
-            session = new SqliteSession(_connectionString, writer: false);
-        }
-
-        var healthy = false;
+        // Reads run synchronously on a pool thread: a bounded number at a time, the rest wait without a thread.
+        await _readGate.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
-            var result = work(session);
-            healthy = true;
-            return result;
-        }
-        finally
-        {
-            if (healthy && !_disposed)
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (!_readers.TryTake(out var session))
             {
-                _readers.Add(session);
+                session = new SqliteSession(_connectionString, writer: false);
             }
-            else
+            var healthy = false;
+            try
             {
-                session.Dispose();
+                var result = work(session);
+                healthy = true;
+                return result;
+            }
+            finally
+            {
+                if (healthy && !_disposed)
+                {
+                    _readers.Add(session);
+                }
+                else
+                {
+                    session.Dispose();
+                }
             }
         }
+        finally { _readGate.Release(); }
     }
 
     public async ValueTask DisposeAsync()

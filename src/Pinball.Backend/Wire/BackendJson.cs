@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -17,6 +18,8 @@ public static class BackendJson
     /// <summary>For what the client reads: members a newer server adds are ignored.</summary>
     public static readonly JsonSerializerOptions Lenient = new(JsonSerializerDefaults.Web)
     {
+        // Answers are read by programs, not put into web pages: names and messages stay readable.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         NumberHandling = JsonNumberHandling.Strict,
         MaxDepth = 16,
     };
