@@ -11,10 +11,11 @@ namespace Pinball.Game.Tests;
 internal static class OnlineScene
 {
     /// <summary>A new run on the embedded back end at <paramref name="database"/>, as the device <paramref name="deviceId"/> (a new one when null).</summary>
-    public static HeadlessHost StartEmbedded(string database, string? deviceId = null)
+    public static HeadlessHost StartEmbedded(string database, string? deviceId = null, Action? beforeLoad = null)
     {
         var host = TestGame.NewRun();
         OnlineSettings.UseEmbedded(database);
+        beforeLoad?.Invoke();
         Load(deviceId);
         return host;
     }
