@@ -65,13 +65,14 @@ public sealed class UIAchievements : UIBase
         });
     }
 
-    /// <summary>Every configured achievement, unlocked ones first, each with its state.</summary>
+    /// <summary>Every configured achievement, unlocked ones first, then those under way, each with its state.</summary>
     public void Fill(IReadOnlyList<IPlatformAchievement> loaded)
     {
         var byId = loaded.ToDictionary(a => a.id, StringComparer.Ordinal);
         var items = _config.All
             .Select(data => (data, state: byId.GetValueOrDefault(data.Uid)))
             .OrderByDescending(x => x.state?.completed == true)
+            .ThenByDescending(x => x.state is { completed: false, percentCompleted: > 0 })
             .ToList();
         while (_rows.Count < items.Count && _template is not null && _contentParent is not null)
         {

@@ -95,6 +95,8 @@ public sealed class UILeaderboard : UIBase
         for (var i = 0; i < _tabs.Length && i < _config.LeaderboardData.Length; i++)
         {
             var tab = _tabs[i];
+            // The active tab is the one that cannot be clicked: it keeps its full colour instead of the dimmed look.
+            tab.colors.disabledColor = Color.white;
             var name = _config.LeaderboardData[i].LeaderboardName;
             _tabToName[tab] = name;
             _nameToTab[name] = tab;
