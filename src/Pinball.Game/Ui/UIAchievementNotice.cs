@@ -46,7 +46,7 @@ public sealed class UIAchievementNotice : Component
     {
         _config ??= AchievementsConfig.Load();
         var title = _config.Find(achievement.id) is { } data ? UIAchievements.Title(data) : achievement.id;
-        _waiting.Enqueue(string.Format(System.Globalization.CultureInfo.InvariantCulture, NoticeFormat, title));
+        _waiting.Enqueue(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizedTexts.Translate(NoticeFormat), title));
         if (!_showing && gameObject.activeInHierarchy)
         {
             StartCoroutine(ShowAll());

@@ -14,6 +14,8 @@ public sealed class UIAchievements : UIBase
     public const string SummaryFormat = "已解锁 {0} / {1}";
     public const string UnlockedText = "已解锁";
     public const string LockedText = "未解锁";
+    public const string FailedText = "成就加载失败，请稍后再试";
+    public const string HiddenText = "隐藏成就";
 
     [SerializeField] private UIAchievementEntry? _template;
     [SerializeField] private RectTransform? _contentParent;
@@ -46,18 +48,18 @@ public sealed class UIAchievements : UIBase
         base.Show();
         if (Core.Service is not OnlineService live)
         {
-            SetStatus(OfflineText);
+            SetStatus(LocalizedTexts.Translate(OfflineText));
             Fill([]);
             return;
         }
-        SetStatus(LoadingText);
+        SetStatus(LocalizedTexts.Translate(LoadingText));
         live.Achievements.LoadAchievements(loaded =>
         {
             if (!Active)
             {
                 return;
             }
-            SetStatus(loaded.Length == 0 ? "成就加载失败，请稍后再试" : "");
+            SetStatus(loaded.Length == 0 ? LocalizedTexts.Translate(FailedText) : "");
             if (loaded.Length > 0)
             {
                 Fill(loaded);
@@ -87,11 +89,11 @@ public sealed class UIAchievements : UIBase
             }
             var (data, state) = items[i];
             var unlocked = state?.completed == true;
-            var text = unlocked ? UnlockedText
+            var text = unlocked ? LocalizedTexts.Translate(UnlockedText)
                 : data.type == AchievementType.AllPeriod && state is { percentCompleted: > 0 } ? Percent(state.percentCompleted)
-                : LockedText;
+                : LocalizedTexts.Translate(LockedText);
             var hidden = state?.hidden == true && !unlocked;
-            _rows[i].Fill(hidden ? "？？？" : Title(data), hidden ? "隐藏成就" : data.Description, unlocked, text);
+            _rows[i].Fill(hidden ? "???" : Title(data), hidden ? LocalizedTexts.Translate(HiddenText) : data.Description, unlocked, text);
             if (_rows[i].GetComponent<RectTransform>() is { } rect)
             {
                 rect.anchoredPosition = new Vector2(rect.anchoredPosition.X, -i * _rowHeight);
@@ -108,7 +110,7 @@ public sealed class UIAchievements : UIBase
         var count = items.Count(x => x.state?.completed == true);
         if (_textSummary is not null)
         {
-            _textSummary.text = string.Format(CultureInfo.InvariantCulture, SummaryFormat, count, items.Count);
+            _textSummary.text = string.Format(CultureInfo.InvariantCulture, LocalizedTexts.Translate(SummaryFormat), count, items.Count);
         }
     }
 

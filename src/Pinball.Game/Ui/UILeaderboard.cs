@@ -145,7 +145,7 @@ public sealed class UILeaderboard : UIBase
         Subscribe();
         if (Core.Service?.LeaderboardService is not { } boards || Core.Service.AuthService is null)
         {
-            SetStatus(OfflineText, retry: false);
+            SetStatus(LocalizedTexts.Translate(OfflineText), retry: false);
             return;
         }
         if (!Core.Service.AuthService.IsLoggedIn)
@@ -163,14 +163,14 @@ public sealed class UILeaderboard : UIBase
     public void ShowLoggingIn()
     {
         base.Show();
-        SetStatus(LoggingInText, retry: false);
+        SetStatus(LocalizedTexts.Translate(LoggingInText), retry: false);
     }
 
     /// <summary>A failure the player can retry.</summary>
     public void ShowFailed(string reason)
     {
         base.Show();
-        SetStatus(string.Format(CultureInfo.InvariantCulture, FailedText, reason), retry: true);
+        SetStatus(string.Format(CultureInfo.InvariantCulture, LocalizedTexts.Translate(FailedText), LocalizedTexts.Translate(reason)), retry: true);
     }
 
     public override void Hide()
@@ -189,7 +189,7 @@ public sealed class UILeaderboard : UIBase
         }
         if (name == ActiveStatistic)
         {
-            SetStatus(LoadingText, retry: false);
+            SetStatus(LocalizedTexts.Translate(LoadingText), retry: false);
         }
         boards.RequestLeaderBoard(name);
     }
@@ -254,7 +254,7 @@ public sealed class UILeaderboard : UIBase
     {
         if (args.Object2 == ActiveStatistic)
         {
-            SetStatus(string.Format(CultureInfo.InvariantCulture, FailedText, args.Object1), retry: true);
+            SetStatus(string.Format(CultureInfo.InvariantCulture, LocalizedTexts.Translate(FailedText), args.Object1), retry: true);
         }
     }
 
@@ -301,7 +301,7 @@ public sealed class UILeaderboard : UIBase
         {
             _selfPlayer?.Fill(user, isMyPlayer: true);
             var onBoard = user.StatValue > 0 && user.Position < LeaderboardImpl.PlaceholderPosition;
-            SetText(_textTop, onBoard ? string.Format(CultureInfo.InvariantCulture, _config.TopFormat, GetPride(user.Position)) : "");
+            SetText(_textTop, onBoard ? string.Format(CultureInfo.InvariantCulture, LocalizedTexts.Translate(_config.TopFormat), GetPride(user.Position)) : "");
         }
         else
         {
@@ -345,16 +345,20 @@ public sealed class UILeaderboard : UIBase
         {
             _isPeriodActive = false;
             SetText(_textHeader, "");
-            SetText(_textEndPeriod, entry.PeriodText);
+            SetText(_textEndPeriod, LocalizedTexts.Translate(entry.PeriodText));
             return;
         }
         _isPeriodActive = true;
         _currTimeSec = 0f;
         SetText(_textHeader, SafeFormat(entry.HeaderFormat, now, end));
-        SetPeriodText(entry.PeriodText + FormatSpan(_period, entry.TimeFormat));
+        SetPeriodText(PeriodLine(entry, _period));
     }
 
     public void SetPeriodText(string text) => SetText(_textEndPeriod, text);
+
+    /// <summary>The period's text in the player's language, then the time left in the configured form.</summary>
+    private static string PeriodLine(LeaderboardDataConfig entry, TimeSpan left)
+        => LocalizedTexts.Translate(entry.PeriodText) + " " + FormatSpan(left, entry.TimeFormat);
 
     /// <summary>Advances the countdown by <paramref name="seconds"/> of frame time: a whole second off the period per accumulated second.</summary>
     internal void Tick(float seconds)
@@ -378,7 +382,7 @@ public sealed class UILeaderboard : UIBase
                     RequestBoard(active);
                 }
             }
-            SetPeriodText(_shownConfig.PeriodText + FormatSpan(_period, _shownConfig.TimeFormat));
+            SetPeriodText(PeriodLine(_shownConfig, _period));
         }
     }
 
