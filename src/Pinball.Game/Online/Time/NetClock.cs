@@ -16,7 +16,12 @@ public sealed class NetClock : IDisposable
     private readonly Uri? _address;
     private readonly HttpClient _http;
     private readonly object _gate = new();
-    private Reading _last = new(Failed: true, Value: default, TakenAt: default);
+    /// <summary>How old a reading may be before a call starts the next one.</summary>
+    public static readonly TimeSpan RefreshInterval = TimeSpan.FromSeconds(0.5);
+
+    private static readonly Reading Initial = new(Failed: true, Value: default, TakenAt: DateTimeOffset.MinValue);
+
+    private Reading _last = Initial;
     private Task? _pending;
 
     /// <summary>The run's clock, reading the configured server (none: the device's time).</summary>
@@ -32,27 +37,37 @@ public sealed class NetClock : IDisposable
     }
 
     /// <summary>
-    /// The last reading: a server's "Date" header converted to local time, the earliest date-time for an answer
-    /// without one, or the device's local time after a failure or before the first answer. Starts a new reading
-    /// when none is under way.
+    /// The last reading: a server's "Date" header converted to local time (carried forward by the time since it
+    /// came), the earliest date-time for an answer without one, or the device's local time after a failure or before
+    /// the first answer. A reading older than <see cref="RefreshInterval"/> starts the next one in the background.
     /// </summary>
     public DateTime GetNetDateTime()
     {
-        Refresh();
         Reading last;
+        var now = WallClock.now;
         lock (_gate)
         {
+            // Stamped here, on the caller's thread: the run's clock is not read from the reading's thread.
+            if (_last.TakenAt is null)
+            {
+                _last = _last with { TakenAt = now };
+            }
             last = _last;
+        }
+        // The answer is the reading in hand; a stale one starts the next reading for a later call.
+        if (now - last.TakenAt!.Value >= RefreshInterval || last == Initial)
+        {
+            Refresh();
         }
         if (last.Failed)
         {
-            return WallClock.now.LocalDateTime;
+            return now.LocalDateTime;
         }
         if (last.Value == DateTime.MinValue)
         {
             return DateTime.MinValue;
         }
-        return last.Value + (WallClock.now - last.TakenAt);
+        return last.Value + (now - last.TakenAt.Value);
     }
 
     /// <summary>Starts a background reading unless one runs; the task ends when it has been stored.</summary>
@@ -89,11 +104,11 @@ public sealed class NetClock : IDisposable
                     value = DateTime.ParseExact(text, "r", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal).ToLocalTime();
                 }
             }
-            reading = new Reading(Failed: false, value, WallClock.now);
+            reading = new Reading(Failed: false, value, TakenAt: null);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or FormatException or InvalidOperationException)
         {
-            reading = new Reading(Failed: true, default, WallClock.now);
+            reading = new Reading(Failed: true, default, TakenAt: null);
         }
         lock (_gate)
         {
@@ -103,5 +118,5 @@ public sealed class NetClock : IDisposable
 
     public void Dispose() => _http.Dispose();
 
-    private readonly record struct Reading(bool Failed, DateTime Value, DateTimeOffset TakenAt);
+    private readonly record struct Reading(bool Failed, DateTime Value, DateTimeOffset? TakenAt);
 }
