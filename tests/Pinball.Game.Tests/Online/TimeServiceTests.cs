@@ -117,4 +117,15 @@ public sealed class TimeServiceTests
         const int now = 1_800_000_000;
         Assert.Equal(expected, VoruTimeUtil.LessOneDay(now - secondsAgo, now));
     }
+
+    [Fact]
+    public void The_version_label_shows_the_applications_version_when_it_starts()
+    {
+        var host = TestGame.NewRun();
+        var label = new GameObject("Version").AddComponent<Text>();
+        label.gameObject.AddComponent<Common.Version>();
+        host.Step();
+        Assert.Equal(Application.version, label.text);
+        Assert.Matches(@"^\d+\.\d+", label.text);
+    }
 }
