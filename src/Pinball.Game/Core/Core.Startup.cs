@@ -57,6 +57,7 @@ public sealed partial class Core
         new(6, nameof(multiplayer), FindMultiplayer),
         new(15, nameof(GameStateManager), FindStateMachine),
         new(16, "init score", () => score.Init()),
+        new(22, "achievements follow the table", () => (AchievementsManager as AchievementsManager)?.BindTable(desk)),
         new(23, "init ui", () => ui?.init(UIDispatcher)),
         new(24, "menu after the start-up wait", ShowMenuAfterStartupWait),
     ];

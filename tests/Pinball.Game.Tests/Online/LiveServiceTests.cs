@@ -183,3 +183,45 @@ public sealed class OnlineLaunchTests : IDisposable
         Assert.Equal(databaseMade, File.Exists(Path.Combine(_dir, OnlineBackends.DatabaseFileName)));
     }
 }
+
+/// <summary>The "top" bracket from the reference account's and the player's positions, on the command sequence.</summary>
+public sealed class TopPrideTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("pinball-pride-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_bracket_rounds_the_players_position_up_to_a_hundred_is_kept_for_a_minute_and_is_0_without_the_reference_account()
+    {
+        var database = Path.Combine(_dir, "backend.sqlite");
+        var reference = OnlineScene.SeedPlayers(database,
+            [("reference", 1_000_000), .. Enumerable.Range(0, 100).Select(i => ("other-" + i, 5000 + i))])[0];
+        var host = OnlineScene.StartEmbedded(database);
+        OnlineScene.LogInAndLoad(host);
+        Core.LeaderboardScores!.SetScore(100);
+        OnlineScene.Settle(host);
+        var config = LeaderboardsConfig.Load();
+        var results = new List<int>();
+        var pride = new LeaderboardTopPrideHandler(new LeaderboardsConfig { LeaderboardData = config.LeaderboardData, SuperUserId = reference },
+            OnlineScene.Live, OnlineScene.Live.Backend);
+        var without = new LeaderboardTopPrideHandler(new LeaderboardsConfig { LeaderboardData = config.LeaderboardData, SuperUserId = "00000000000000AA" },
+            OnlineScene.Live, OnlineScene.Live.Backend);
+
+        pride.GetMyPlayerPride(results.Add);
+        OnlineScene.Settle(host);
+        // Position 102: the reference account, a hundred others, then the player.
+        Assert.Equal([200], results);
+        Core.LeaderboardScores.SetScore(2_000_000);
+        OnlineScene.Settle(host);
+        pride.GetMyPlayerPride(results.Add);
+        Assert.Equal([200, 200], results);
+        pride.Reset();
+        pride.GetMyPlayerPride(results.Add);
+        OnlineScene.Settle(host);
+        without.GetMyPlayerPride(results.Add);
+        OnlineScene.Settle(host);
+
+        Assert.Equal([200, 200, 100, 0], results);
+    }
+}

@@ -81,6 +81,19 @@ internal static class OnlineScene
         Assert.True(Live.AuthService!.IsLoggedIn);
     }
 
+    /// <summary>Other devices' players with an all-time best each, straight on the file; their ids in order.</summary>
+    public static string[] SeedPlayers(string database, params (string Device, int Best)[] players)
+    {
+        using var client = Pinball.Backend.EmbeddedBackendClient.Open(database);
+        var ids = new string[players.Length];
+        for (var i = 0; i < players.Length; i++)
+        {
+            ids[i] = client.LoginOrCreateAsync(players[i].Device).GetAwaiter().GetResult().PlayerId;
+            client.UpdateStatisticsAsync([new("BestScoreGlobal", players[i].Best)]).GetAwaiter().GetResult();
+        }
+        return ids;
+    }
+
     public static BackendMailbox Mailbox => Core.Instance.GetComponentInChildren<BackendMailbox>()!;
 
     public static AchievementsManager Achievements => Assert.IsType<AchievementsManager>(Core.AchievementsManager);

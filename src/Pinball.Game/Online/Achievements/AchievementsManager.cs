@@ -38,15 +38,29 @@ public sealed class AchievementsManager : IAchievementsManager
         }
         _dispatcher = dispatcher;
         _storage = storage;
+        BindTable(desk);
+        dispatcher.Register(UIEvent.OpenAchievementsUI, OnOpenAchievementsUi);
+        _factory = new AchievementHandlerFactory();
+        _config = config;
+        _completed = storage.GetValue(CompletedAchievements.StorageKey, _completed);
+    }
+
+    private DeskController? _desk;
+
+    /// <summary>Follows the games and balls of this table (again when a new main scene brings another).</summary>
+    public void BindTable(DeskController? desk)
+    {
+        if (_desk is not null)
+        {
+            _desk.GameResetted -= OnGameResetted;
+            _desk.BallNumberChanged -= OnBallNumberChanged;
+        }
+        _desk = desk;
         if (desk is not null)
         {
             desk.GameResetted += OnGameResetted;
             desk.BallNumberChanged += OnBallNumberChanged;
         }
-        dispatcher.Register(UIEvent.OpenAchievementsUI, OnOpenAchievementsUi);
-        _factory = new AchievementHandlerFactory();
-        _config = config;
-        _completed = storage.GetValue(CompletedAchievements.StorageKey, _completed);
     }
 
     /// <summary>The ids completed here and not yet confirmed by the platform.</summary>

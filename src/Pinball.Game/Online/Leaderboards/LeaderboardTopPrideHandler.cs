@@ -37,8 +37,15 @@ public sealed class LeaderboardTopPrideHandler : ILeaderboardTopPrideHandler
         RequestPrideForPlayer(result);
     }
 
-    /// <summary>Forgets the bracket at once.</summary>
+    /// <summary>Forgets the bracket at once: the next call asks the back end again.</summary>
     public void Reset()
+    {
+        Clear();
+        // As after construction: a time of 0 would hand out the forgotten -1 during the game clock's first minute.
+        _lastUpdateTime = -TimeCacheAliveSec;
+    }
+
+    private void Clear()
     {
         _lastTopPlayerPosition = InvalidValue;
         _mainTopPlayerPosition = InvalidValue;
@@ -55,7 +62,7 @@ public sealed class LeaderboardTopPrideHandler : ILeaderboardTopPrideHandler
 
     private void RequestPrideForPlayer(Action<int>? result)
     {
-        Reset();
+        Clear();
         var statistic = _config.FirstOf(LeaderbordType.GlobalRank)?.LeaderboardName ?? "";
         var sequence = new ProcessingSequenceCommands();
         sequence.AddCommand(new GetLeaderboardArroundPlayerCommand(_backend, _config.SuperUserId, statistic, 1, OnLastTopPlayer));
