@@ -214,26 +214,26 @@ public sealed class PostgresBackendStore : IBackendStore
         }
         // One statement, so one snapshot and one round trip: the player's row, the players in the buckets above
         // it, those ahead of it below the nearest bucket above (that is, in its own bucket), and its neighbours.
+        // The player's key goes into the other parts as scalar subqueries, which the planner turns into index
+        // bounds (a join with the row would be a filter over the whole board).
         await using var cmd = Command(c, """
             WITH me AS (
               SELECT neg_value, reached_at, player_row FROM scores WHERE board_id = $1 AND player_row = $2),
             above AS (
-              SELECT coalesce(sum(b.players), 0)::bigint AS players, min(b.min_value) AS next_min
-              FROM score_buckets b, me WHERE b.board_id = $1 AND b.min_value > -me.neg_value),
+              SELECT coalesce(sum(players), 0)::bigint AS players, min(min_value) AS next_min
+              FROM score_buckets WHERE board_id = $1 AND min_value > -(SELECT neg_value FROM me)),
             pos AS (
-              SELECT above.players + 1 + (
-                SELECT count(*) FROM scores o, me WHERE o.board_id = $1
-                  AND o.neg_value > -coalesce(above.next_min, 9223372036854775807)
-                  AND (o.neg_value, o.reached_at, o.player_row) < (me.neg_value, me.reached_at, me.player_row)) AS position
-              FROM above),
+              SELECT (SELECT players FROM above) + 1 + count(*) AS position FROM scores o
+              WHERE o.board_id = $1 AND o.neg_value > -coalesce((SELECT next_min FROM above), 9223372036854775807)
+                AND (o.neg_value, o.reached_at, o.player_row) < ((SELECT neg_value FROM me), (SELECT reached_at FROM me), (SELECT player_row FROM me))),
             near AS (
-              (SELECT o.neg_value, o.reached_at, o.player_row FROM scores o, me WHERE o.board_id = $1
-                 AND (o.neg_value, o.reached_at, o.player_row) < (me.neg_value, me.reached_at, me.player_row)
+              (SELECT o.neg_value, o.reached_at, o.player_row FROM scores o WHERE o.board_id = $1
+                 AND (o.neg_value, o.reached_at, o.player_row) < ((SELECT neg_value FROM me), (SELECT reached_at FROM me), (SELECT player_row FROM me))
                  ORDER BY o.neg_value DESC, o.reached_at DESC, o.player_row DESC LIMIT $3)
               UNION ALL SELECT neg_value, reached_at, player_row FROM me
               UNION ALL
-              (SELECT o.neg_value, o.reached_at, o.player_row FROM scores o, me WHERE o.board_id = $1
-                 AND (o.neg_value, o.reached_at, o.player_row) > (me.neg_value, me.reached_at, me.player_row)
+              (SELECT o.neg_value, o.reached_at, o.player_row FROM scores o WHERE o.board_id = $1
+                 AND (o.neg_value, o.reached_at, o.player_row) > ((SELECT neg_value FROM me), (SELECT reached_at FROM me), (SELECT player_row FROM me))
                  ORDER BY o.neg_value, o.reached_at, o.player_row LIMIT $4))
             SELECT n.player_row, p.player_id, p.display_name, n.neg_value, pos.position
             FROM near n JOIN players p ON p.row_id = n.player_row CROSS JOIN pos
