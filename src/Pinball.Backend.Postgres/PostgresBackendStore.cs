@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Data;
 using Npgsql;
 using NpgsqlTypes;
 
@@ -123,61 +122,63 @@ public sealed class PostgresBackendStore : IBackendStore
             boards[i] = await BoardForWrite(c, bests[i].Board, cancellationToken).ConfigureAwait(false);
         }
 
+        // Npgsql sends BEGIN with the first batch: the lock and every board's upsert go in one round trip, the
+        // counts in a second, then COMMIT.
         await using var tx = await c.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
-        // One writer per player at a time: the stored value read below stays the one replaced.
-        await Exec(c, "SELECT 1 FROM players WHERE row_id = $1 FOR UPDATE", cancellationToken, playerRow).ConfigureAwait(false);
-        var deltas = new SortedDictionary<(long Board, int Bucket), long>();
+        await using var writes = new NpgsqlBatch(c, tx);
+        // One writer per player at a time: the stored value each upsert reads stays the one it replaces.
+        writes.BatchCommands.Add(BatchCommand("SELECT 1 FROM players WHERE row_id = $1 FOR UPDATE", playerRow));
         for (var i = 0; i < bests.Count; i++)
         {
-            var value = bests[i].Value;
-            await using var cmd = Command(c, """
+            writes.BatchCommands.Add(BatchCommand("""
                 WITH old AS (SELECT neg_value FROM scores WHERE board_id = $1 AND player_row = $2),
                 up AS (INSERT INTO scores (board_id, player_row, neg_value, reached_at) VALUES ($1, $2, $3, $4)
                        ON CONFLICT (board_id, player_row) DO UPDATE SET neg_value = excluded.neg_value, reached_at = excluded.reached_at
                        WHERE scores.neg_value > excluded.neg_value
                        RETURNING 1)
                 SELECT (SELECT neg_value FROM old), (SELECT count(*) FROM up)
-                """, boards[i], playerRow, -(long)value, now);
-            await using var reader = await cmd.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
-            await reader.ReadAsync(cancellationToken).ConfigureAwait(false);
-            long? old = reader.IsDBNull(0) ? null : reader.GetInt64(0);
-            var changed = reader.GetInt64(1) > 0;
-            if (!changed)
-            {
-                continue;
-            }
-
-            if (old is { } o)
-            {
-                Add(deltas, (boards[i], ScoreBuckets.Of((int)-o)), -1);
-            }
-
-            Add(deltas, (boards[i], ScoreBuckets.Of(value)), 1);
+                """, boards[i], playerRow, -(long)bests[i].Value, now));
         }
-        if (deltas.Count > 0)
+        var deltas = new SortedDictionary<(long Board, long MinValue), long>();
+        await using (var reader = await writes.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false))
+        {
+            await reader.NextResultAsync(cancellationToken).ConfigureAwait(false); // past the lock
+            for (var i = 0; i < bests.Count; i++)
+            {
+                await reader.ReadAsync(cancellationToken).ConfigureAwait(false);
+                long? old = reader.IsDBNull(0) ? null : reader.GetInt64(0);
+                var changed = reader.GetInt64(1) > 0;
+                await reader.NextResultAsync(cancellationToken).ConfigureAwait(false);
+                if (!changed)
+                {
+                    continue;
+                }
+
+                if (old is { } o)
+                {
+                    Add(deltas, (boards[i], ScoreBuckets.MinOfBucketOf((int)-o)), -1);
+                }
+
+                Add(deltas, (boards[i], ScoreBuckets.MinOfBucketOf(bests[i].Value)), 1);
+            }
+        }
+        if (deltas.Values.Any(d => d != 0))
         {
             // Always in (board, bucket) order, so two writers never wait on each other's counts in a cycle.
-            await using var batch = new NpgsqlBatch(c);
-            foreach (var ((board, bucket), delta) in deltas)
+            await using var counts = new NpgsqlBatch(c, tx);
+            foreach (var ((board, min), delta) in deltas)
             {
                 if (delta == 0)
                 {
                     continue;
                 }
 
-                var command = new NpgsqlBatchCommand("""
-                    INSERT INTO score_buckets (board_id, bucket, players) VALUES ($1, $2, $3)
-                    ON CONFLICT (board_id, bucket) DO UPDATE SET players = score_buckets.players + excluded.players
-                    """);
-                command.Parameters.Add(new NpgsqlParameter { Value = board });
-                command.Parameters.Add(new NpgsqlParameter { Value = bucket });
-                command.Parameters.Add(new NpgsqlParameter { Value = delta });
-                batch.BatchCommands.Add(command);
+                counts.BatchCommands.Add(BatchCommand("""
+                    INSERT INTO score_buckets (board_id, min_value, players) VALUES ($1, $2, $3)
+                    ON CONFLICT (board_id, min_value) DO UPDATE SET players = score_buckets.players + excluded.players
+                    """, board, (long)min, delta));
             }
-            if (batch.BatchCommands.Count > 0)
-            {
-                await batch.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
-            }
+            await counts.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
         }
         await tx.CommitAsync(cancellationToken).ConfigureAwait(false);
     }
@@ -211,64 +212,56 @@ public sealed class PostgresBackendStore : IBackendStore
         {
             return [];
         }
-
-        await using var tx = await c.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellationToken).ConfigureAwait(false);
-        BoardRow me;
-        long neg, reached;
-        await using (var cmd = Command(c, """
-            SELECT p.player_id, p.display_name, s.neg_value, s.reached_at FROM scores s JOIN players p ON p.row_id = s.player_row
-            WHERE s.board_id = $1 AND s.player_row = $2
-            """, id, playerRow))
-        await using (var reader = await cmd.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false))
-        {
-            if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
-            {
-                return [];
-            }
-
-            neg = reader.GetInt64(2);
-            reached = reader.GetInt64(3);
-            me = new BoardRow(0, reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), (int)-neg);
-        }
-        var value = (int)-neg;
-        var ahead = (long)(await Scalar(c, """
-            SELECT (SELECT coalesce(sum(players), 0)::bigint FROM score_buckets WHERE board_id = $1 AND bucket > $2)
-                 + (SELECT count(*) FROM scores WHERE board_id = $1 AND neg_value >= $3
-                      AND (neg_value, reached_at, player_row) < ($4, $5, $6))
-            """, cancellationToken, id, ScoreBuckets.Of(value), -(long)ScoreBuckets.MaxOfBucketOf(value), neg, reached, playerRow).ConfigureAwait(false))!;
-        var position = (int)Math.Min(int.MaxValue, ahead + 1);
+        // One statement, so one snapshot and one round trip: the player's row, the players in the buckets above
+        // it, those ahead of it below the nearest bucket above (that is, in its own bucket), and its neighbours.
+        // The player's key goes into the other parts as scalar subqueries, which the planner turns into index
+        // bounds (a join with the row would be a filter over the whole board).
+        await using var cmd = Command(c, """
+            WITH me AS (
+              SELECT neg_value, reached_at, player_row FROM scores WHERE board_id = $1 AND player_row = $2),
+            above AS (
+              SELECT coalesce(sum(players), 0)::bigint AS players, min(min_value) AS next_min
+              FROM score_buckets WHERE board_id = $1 AND min_value > -(SELECT neg_value FROM me)),
+            pos AS (
+              SELECT (SELECT players FROM above) + 1 + count(*) AS position FROM scores o
+              WHERE o.board_id = $1 AND o.neg_value > -coalesce((SELECT next_min FROM above), 9223372036854775807)
+                AND (o.neg_value, o.reached_at, o.player_row) < ((SELECT neg_value FROM me), (SELECT reached_at FROM me), (SELECT player_row FROM me))),
+            near AS (
+              (SELECT o.neg_value, o.reached_at, o.player_row FROM scores o WHERE o.board_id = $1
+                 AND (o.neg_value, o.reached_at, o.player_row) < ((SELECT neg_value FROM me), (SELECT reached_at FROM me), (SELECT player_row FROM me))
+                 ORDER BY o.neg_value DESC, o.reached_at DESC, o.player_row DESC LIMIT $3)
+              UNION ALL SELECT neg_value, reached_at, player_row FROM me
+              UNION ALL
+              (SELECT o.neg_value, o.reached_at, o.player_row FROM scores o WHERE o.board_id = $1
+                 AND (o.neg_value, o.reached_at, o.player_row) > ((SELECT neg_value FROM me), (SELECT reached_at FROM me), (SELECT player_row FROM me))
+                 ORDER BY o.neg_value, o.reached_at, o.player_row LIMIT $4))
+            SELECT n.player_row, p.player_id, p.display_name, n.neg_value, pos.position
+            FROM near n JOIN players p ON p.row_id = n.player_row CROSS JOIN pos
+            ORDER BY n.neg_value, n.reached_at, n.player_row
+            """, id, playerRow, before, after);
+        await using var reader = await cmd.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
         var rows = new List<BoardRow>(before + 1 + after);
-        if (before > 0)
+        var mine = -1;
+        long position = 0;
+        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
         {
-            await using var cmd = Command(c, """
-                SELECT p.player_id, p.display_name, s.neg_value FROM scores s JOIN players p ON p.row_id = s.player_row
-                WHERE s.board_id = $1 AND (s.neg_value, s.reached_at, s.player_row) < ($2, $3, $4)
-                ORDER BY s.neg_value DESC, s.reached_at DESC, s.player_row DESC LIMIT $5
-                """, id, neg, reached, playerRow, before);
-            await using var reader = await cmd.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
-            while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+            if (reader.GetInt64(0) == playerRow)
             {
-                rows.Add(new BoardRow(position - rows.Count - 1, reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), (int)-reader.GetInt64(2)));
+                mine = rows.Count;
+                position = reader.GetInt64(4);
             }
+            rows.Add(new BoardRow(0, reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), (int)-reader.GetInt64(3)));
+        }
+        if (mine < 0)
+        {
+            return [];
+        }
 
-            rows.Reverse();
-        }
-        rows.Add(me with { Position = position });
-        if (after > 0)
+        for (var i = 0; i < rows.Count; i++)
         {
-            await using var cmd = Command(c, """
-                SELECT p.player_id, p.display_name, s.neg_value FROM scores s JOIN players p ON p.row_id = s.player_row
-                WHERE s.board_id = $1 AND (s.neg_value, s.reached_at, s.player_row) > ($2, $3, $4)
-                ORDER BY s.neg_value, s.reached_at, s.player_row LIMIT $5
-                """, id, neg, reached, playerRow, after);
-            await using var reader = await cmd.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
-            var next = position;
-            while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
-            {
-                rows.Add(new BoardRow(++next, reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), (int)-reader.GetInt64(2)));
-            }
+            rows[i] = rows[i] with { Position = (int)Math.Min(int.MaxValue, position + i - mine) };
         }
-        await tx.CommitAsync(cancellationToken).ConfigureAwait(false);
+
         return rows;
     }
 
@@ -312,7 +305,7 @@ public sealed class PostgresBackendStore : IBackendStore
         var id = await BoardForWrite(c, board, default).ConfigureAwait(false);
         await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
         await Exec(c, "CREATE TEMP TABLE bench_load (player_id text, value bigint, reached_at bigint) ON COMMIT DROP", default).ConfigureAwait(false);
-        var buckets = new Dictionary<int, long>();
+        var buckets = new Dictionary<long, long>();
         await using (var writer = await c.BeginBinaryImportAsync("COPY bench_load (player_id, value, reached_at) FROM STDIN (FORMAT BINARY)").ConfigureAwait(false))
         {
             for (var i = 0; i < count; i++)
@@ -322,7 +315,7 @@ public sealed class PostgresBackendStore : IBackendStore
                 await writer.WriteAsync(playerId(i), NpgsqlDbType.Text).ConfigureAwait(false);
                 await writer.WriteAsync((long)v, NpgsqlDbType.Bigint).ConfigureAwait(false);
                 await writer.WriteAsync(now + i, NpgsqlDbType.Bigint).ConfigureAwait(false);
-                var b = ScoreBuckets.Of(v);
+                long b = ScoreBuckets.MinOfBucketOf(v);
                 buckets[b] = buckets.GetValueOrDefault(b) + 1;
             }
             await writer.CompleteAsync().ConfigureAwait(false);
@@ -338,8 +331,8 @@ public sealed class PostgresBackendStore : IBackendStore
         foreach (var (b, n) in buckets)
         {
             await Exec(c, """
-                INSERT INTO score_buckets (board_id, bucket, players) VALUES ($1, $2, $3)
-                ON CONFLICT (board_id, bucket) DO UPDATE SET players = score_buckets.players + excluded.players
+                INSERT INTO score_buckets (board_id, min_value, players) VALUES ($1, $2, $3)
+                ON CONFLICT (board_id, min_value) DO UPDATE SET players = score_buckets.players + excluded.players
                 """, default, id, b, n).ConfigureAwait(false);
         }
 
@@ -347,7 +340,7 @@ public sealed class PostgresBackendStore : IBackendStore
         await Exec(c, "ANALYZE", default).ConfigureAwait(false);
     }
 
-    static void Add(SortedDictionary<(long, int), long> deltas, (long, int) key, long delta) =>
+    static void Add(SortedDictionary<(long, long), long> deltas, (long, long) key, long delta) =>
         deltas[key] = deltas.GetValueOrDefault(key) + delta;
 
     async Task<long> BoardForWrite(NpgsqlConnection c, BoardKey key, CancellationToken cancellationToken)
@@ -386,6 +379,17 @@ public sealed class PostgresBackendStore : IBackendStore
         return await reader.ReadAsync(cancellationToken).ConfigureAwait(false)
             ? new StoredPlayer(reader.GetInt64(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2))
             : null;
+    }
+
+    static NpgsqlBatchCommand BatchCommand(string sql, params object?[] args)
+    {
+        var cmd = new NpgsqlBatchCommand(sql);
+        foreach (var arg in args)
+        {
+            cmd.Parameters.Add(new NpgsqlParameter { Value = arg ?? DBNull.Value });
+        }
+
+        return cmd;
     }
 
     static NpgsqlCommand Command(NpgsqlConnection c, string sql, params object?[] args)

@@ -40,12 +40,14 @@ static class PostgresSchema
               PRIMARY KEY (board_id, player_row))
             """,
             "CREATE INDEX scores_in_order ON scores(board_id, neg_value, reached_at, player_row)",
+            // A bucket is keyed by its lowest value, so one statement finds the buckets above a value and the
+            // nearest of them without computing bucket numbers in SQL.
             """
             CREATE TABLE score_buckets (
               board_id bigint NOT NULL REFERENCES boards(board_id),
-              bucket integer NOT NULL,
+              min_value bigint NOT NULL,
               players bigint NOT NULL,
-              PRIMARY KEY (board_id, bucket))
+              PRIMARY KEY (board_id, min_value))
             """,
             """
             CREATE TABLE achievements (

@@ -53,7 +53,8 @@ public static class DisplayNameRules
                 return $"a display name cannot hold '{rune}'";
             }
 
-            if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format
+            // The zero-width joiner is the one invisible character allowed: emoji sequences need it.
+            if (rune.Value != 0x200D && Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format
                 or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.PrivateUse
                 or UnicodeCategory.OtherNotAssigned)
             {

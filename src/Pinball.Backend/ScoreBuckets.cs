@@ -28,6 +28,18 @@ public static class ScoreBuckets
         return ExactBelow + ((exponent - MantissaBits) << MantissaBits) + mantissa;
     }
 
+    /// <summary>The lowest value in the bucket of <paramref name="value"/>: as good a key for the bucket as its number.</summary>
+    public static int MinOfBucketOf(int value)
+    {
+        if (value < ExactBelow)
+        {
+            return Math.Max(value, 0);
+        }
+
+        var shift = BitOperations.Log2((uint)value) - MantissaBits;
+        return (value >> shift) << shift;
+    }
+
     /// <summary>The highest value in the bucket of <paramref name="value"/>.</summary>
     public static int MaxOfBucketOf(int value)
     {
