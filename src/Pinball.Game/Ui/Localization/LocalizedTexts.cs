@@ -39,6 +39,9 @@ public sealed class LocalizedTexts : Component
     /// <summary>How many texts follow the language (tests).</summary>
     public int count => _entries.Count;
 
+    /// <summary>The texts that follow the language, with their keys (tests).</summary>
+    internal IEnumerable<(Text Text, string Key)> entries => _entries.Select(e => (e.text, e.key));
+
     /// <summary>
     /// <paramref name="chinese"/> in the player's language: the text of the key whose Simplified Chinese text it
     /// is; the text itself when no key has it or no language service runs.
