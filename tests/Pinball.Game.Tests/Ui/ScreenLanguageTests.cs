@@ -62,12 +62,15 @@ public sealed class ScreenLanguageTests
         {
             Click(option.GetComponent<Button>());
             seen.Add($"{Core.settings.Language}:{label.text}:{play.text}");
+            Assert.Equal(LocalizedTexts.FontPathFor(Core.localizator.CurrentLang), play.font.path);
+            Assert.Equal(play.font, label.font);
         }
 
         Assert.Equal("12:语言：简体中文:开始游戏", seen[0]);
         Assert.Equal("11:語言：繁體中文:開始遊戲", seen[1]);
         Assert.Equal("1:Language: English:Play", seen[2]);
         Assert.Contains("9:言語：日本語:プレイ", seen);
+        Assert.Equal(Font.DefaultPath, play.font.path);
         Assert.Equal("0:语言：跟随系统 (简体中文):开始游戏", seen[^1]);   // back to the system's language
         Assert.Equal(LanguageButton.Offered.Length + 1, seen.Distinct().Count());
         Click(option.GetComponent<Button>());
