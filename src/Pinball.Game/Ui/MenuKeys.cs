@@ -4,7 +4,8 @@ namespace Pinball.Ui;
 /// The desktop's keys for the screens (bound in <see cref="GameActions"/>): Escape or P during play presses the HUD's
 /// menu (pause) button; in the menu, Enter presses Play, and so does Escape while the game is paused from the HUD;
 /// the pause menu's E and Q press its end-game and quit buttons, and while it asks whether to end the game, Enter
-/// or Y answers yes and Escape or N no.
+/// or Y answers yes and Escape or N no. The extra-ball offer takes Enter or Y (watch the video) and Escape or N
+/// (no, thanks); while it or the screen waiting for its video is up, the pause key does nothing.
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -45,6 +46,22 @@ public sealed class MenuKeys : Component
             else if (menu.IsPauseView && Input.GetActionDown(GameActions.Quit))
             {
                 menu.btnQuit?.onClick.Invoke();
+            }
+            return;
+        }
+        if (Core.ui.adsLoading is { Active: true })
+        {
+            return;
+        }
+        if (Core.ui.extraBall is { Active: true } offer)
+        {
+            if (Input.GetActionDown(GameActions.Confirm))
+            {
+                offer.btnPlay?.onClick.Invoke();
+            }
+            else if (Input.GetActionDown(GameActions.Cancel))
+            {
+                offer.btnClose?.onClick.Invoke();
             }
             return;
         }
