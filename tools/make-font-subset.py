@@ -1,10 +1,13 @@
 #!/usr/bin/python3
-"""Regenerates assets/Fonts/NotoSansCJKsc-Subset.otf from every character the game ships.
+"""Regenerates assets/Fonts/NotoSansCJKsc-Subset.otf from every character the game ships, and the subsets the
+screens switch to for Japanese and Traditional Chinese (their own glyph forms of the shared characters).
 
 Scans assets/, src/ and samples/ (text files) and assets/Fonts/seed-text.txt for non-ASCII characters, adds printable
 ASCII, subsets face 2 of the system's Noto Sans CJK collection (the Simplified Chinese face; face 0 is the
 Japanese one, whose glyphs differ) and writes the subset, the list of its characters (the runtime reads it to
-know when to fall back to the system font) and OFL.txt beside it.
+know when to fall back to the system font) and OFL.txt beside it. The Japanese (face 0) and Traditional Chinese
+(face 3) subsets hold printable ASCII, their column of assets/Resources/Localizations/localization.tsv and the
+non-ASCII characters of src/ (labels written by code, such as the language names).
 
 Needs Debian's fonts-noto-cjk and python3-fonttools. Run from anywhere: /usr/bin/python3 tools/make-font-subset.py
 """
@@ -24,6 +27,12 @@ FACE_INDEX = 2
 FAMILY = "Noto Sans CJK SC"
 TEXT_EXTENSIONS = {".cs", ".json", ".txt", ".tsv", ".csv", ".md"}
 SKIP_DIRS = {"bin", "obj", ".git"}
+TEXTS = os.path.join(ROOT, "assets", "Resources", "Localizations", "localization.tsv")
+# Column of the text resource, face of the collection, its family, the subset's file name (without extension).
+LANGUAGE_FONTS = [
+    ("ja", 0, "Noto Sans CJK JP", "NotoSansCJKjp-Subset"),
+    ("zh-t", 3, "Noto Sans CJK TC", "NotoSansCJKtc-Subset"),
+]
 LICENSE_SOURCE = "/usr/share/doc/fonts-noto-cjk/copyright"
 
 
@@ -45,7 +54,7 @@ def shipped_characters():
             dirs[:] = [d for d in dirs if d not in SKIP_DIRS]
             for name in files:
                 path = os.path.join(folder, name)
-                if os.path.splitext(name)[1].lower() not in TEXT_EXTENSIONS or path == CHARS:
+                if os.path.splitext(name)[1].lower() not in TEXT_EXTENSIONS or name.endswith(".chars.txt"):
                     continue
                 with open(path, encoding="utf-8", errors="ignore") as f:
                     text = f.read()
@@ -70,26 +79,60 @@ def write_license(collection):
         f.write(notice + "\n\n" + "\n".join(body).rstrip() + "\n")
 
 
-def main():
-    collection = find_collection()
-    chars = shipped_characters()
-    covered = {chr(c) for c in TTFont(collection, fontNumber=FACE_INDEX).getBestCmap()}
+def source_characters():
+    chars = set()
+    for folder, dirs, files in os.walk(os.path.join(ROOT, "src")):
+        dirs[:] = [d for d in dirs if d not in SKIP_DIRS]
+        for name in files:
+            if name.endswith(".cs"):
+                with open(os.path.join(folder, name), encoding="utf-8", errors="ignore") as f:
+                    chars.update(c for c in f.read() if ord(c) > 0x7F and c.isprintable())
+    return chars
+
+
+def column_characters(column):
+    with open(TEXTS, encoding="utf-8") as f:
+        lines = f.read().split("\n")
+    index = lines[0].rstrip("\r").split("\t").index(column)
+    chars = set()
+    for line in lines[1:]:
+        cells = line.replace("<newline>", "").strip(" \t\r").split("\t")
+        if len(cells) > index:
+            chars.update(c for c in cells[index] if c.isprintable())
+    return chars
+
+
+def subset(collection, face, family, chars, output, chars_file):
+    font = TTFont(collection, fontNumber=face)
+    if font["name"].getDebugName(1) != family:
+        sys.exit(f"face {face} of {collection} is {font['name'].getDebugName(1)!r}, not {family!r}")
+    covered = {chr(c) for c in font.getBestCmap()}
     missing = sorted(chars - covered)
     if missing:
-        print("not in the font, left out:", "".join(missing))
+        print(f"not in {family}, left out:", "".join(missing))
     text = "".join(sorted(chars & covered))
     with tempfile.NamedTemporaryFile("w", encoding="utf-8", suffix=".txt", delete=False) as t:
         t.write(text)
     try:
-        subprocess.run(["/usr/bin/python3", "-m", "fontTools.subset", collection, f"--font-number={FACE_INDEX}",
+        subprocess.run(["/usr/bin/python3", "-m", "fontTools.subset", collection, f"--font-number={face}",
                         "--name-IDs=*", "--name-languages=*", f"--text-file={t.name}",
-                        f"--output-file={OUTPUT}"], check=True)
+                        f"--output-file={output}"], check=True)
     finally:
         os.unlink(t.name)
-    with open(CHARS, "w", encoding="utf-8") as f:
+    with open(chars_file, "w", encoding="utf-8") as f:
         f.write(text)
+    print(f"{output}: {len(text)} characters, {os.path.getsize(output)} bytes")
+
+
+def main():
+    collection = find_collection()
+    subset(collection, FACE_INDEX, FAMILY, shipped_characters(), OUTPUT, CHARS)
+    ascii_chars = {chr(c) for c in range(0x20, 0x7F)}
+    code = source_characters()
+    for column, face, family, stem in LANGUAGE_FONTS:
+        subset(collection, face, family, ascii_chars | code | column_characters(column),
+               os.path.join(FONTS, stem + ".otf"), os.path.join(FONTS, stem + ".chars.txt"))
     write_license(collection)
-    print(f"{OUTPUT}: {len(text)} characters, {os.path.getsize(OUTPUT)} bytes")
 
 
 if __name__ == "__main__":

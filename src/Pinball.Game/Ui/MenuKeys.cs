@@ -4,13 +4,35 @@ namespace Pinball.Ui;
 /// The desktop's keys for the screens (bound in <see cref="GameActions"/>): Escape or P during play presses the HUD's
 /// menu (pause) button; in the menu, Enter presses Play, and so does Escape while the game is paused from the HUD;
 /// the pause menu's E and Q press its end-game and quit buttons, and while it asks whether to end the game, Enter
-/// or Y answers yes and Escape or N no.
+/// or Y answers yes and Escape or N no. The extra-ball offer takes Enter or Y (watch the video) and Escape or N
+/// (no, thanks); while it or the screen waiting for its video is up, the pause key does nothing. While another
+/// dialog is up (rating, sign-in, ...), the menu's keys wait for it: its own buttons and back key answer it.
 /// </summary>
 public sealed class MenuKeys : Component
 {
     protected override void Update()
     {
         if (Core.ui is not { mainMenu: { } menu, game: { } hud })
+        {
+            return;
+        }
+        if (Core.ui.adsLoading is { Active: true })
+        {
+            return;
+        }
+        if (Core.ui.extraBall is { Active: true } offer)
+        {
+            if (Input.GetActionDown(GameActions.Confirm))
+            {
+                offer.btnPlay?.onClick.Invoke();
+            }
+            else if (Input.GetActionDown(GameActions.Cancel))
+            {
+                offer.btnClose?.onClick.Invoke();
+            }
+            return;
+        }
+        if (DialogShown())
         {
             return;
         }
@@ -53,5 +75,18 @@ public sealed class MenuKeys : Component
         {
             hud.btnMenu?.onClick.Invoke();
         }
+    }
+
+    /// <summary>A screen other than the HUD and the menu is shown over them.</summary>
+    private static bool DialogShown()
+    {
+        foreach (var screen in Core.ui.allUIs)
+        {
+            if (screen.Active && screen is not (UIScore or UIMainMenu))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -116,4 +116,38 @@ public sealed class ExtraBallTests
         Assert.Equal("RequestAd rewarded", ads.Requests);
         Assert.True(offer.transform.GetSiblingIndex() < Core.ui.adsLoading.transform.GetSiblingIndex(), "the waiting screen draws over the offer");
     }
+
+    [Theory]
+    [InlineData(KeyCode.Escape, false)]
+    [InlineData(KeyCode.N, false)]
+    [InlineData(KeyCode.Return, true)]
+    [InlineData(KeyCode.Y, true)]
+    public void Its_keys_answer_it_and_the_pause_key_does_not_pause_under_it(KeyCode key, bool watch)
+    {
+        var (host, offer, ads) = Offer(best: 50_000, current: 42_000);
+        offer.Hide();
+        Click(Menu.btnPlay);       // a game under way, its last ball just drained
+        host.RunFor(1f);
+        Core.GameStateManager.SetState(GameState.Game);
+        Assert.False(Menu.Active);
+        offer.Show();
+        var input = new ScriptedInput();
+
+        input.Tap(key);
+        host.Step();
+
+        Assert.False(DeskController.instance.pause);
+        Assert.Equal(watch, offer.Active);
+        Assert.Equal(watch ? GameState.Game : GameState.None, Core.GameStateManager.State);
+        Assert.Equal(watch, ads.Requests.Contains("RequestAd rewarded", StringComparison.Ordinal));
+        if (watch)
+        {
+            // Escape does not give up the waiting screen either (only its close button does).
+            input.Tap(KeyCode.Escape);
+            host.Step();
+            Assert.True(Core.ui.adsLoading!.Active);
+            Assert.True(offer.Active);
+            Assert.False(DeskController.instance.pause);
+        }
+    }
 }

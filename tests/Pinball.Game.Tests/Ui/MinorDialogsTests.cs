@@ -203,4 +203,25 @@ public sealed class MinorDialogsTests
         host.RunFor(0.2f);
         Assert.False(restore.Active);
     }
+
+    [Fact]
+    public void Over_the_menu_a_dialog_takes_the_keys_first_so_Enter_starts_no_game_and_Escape_closes_the_dialog()
+    {
+        var host = Ready();
+        Assert.True(Menu.Active);
+        RateUs.Show();
+        var input = new ScriptedInput();
+
+        input.Tap(KeyCode.Return);
+        host.Step();
+        Assert.Equal(GameState.None, Core.GameStateManager.State);
+        Assert.True(RateUs.Active);
+
+        input.Tap(KeyCode.Escape);
+        host.Step(2);   // the back key acts on its release
+        Assert.False(RateUs.Active);
+        input.Tap(KeyCode.Return);
+        host.Step();
+        Assert.NotEqual(GameState.None, Core.GameStateManager.State);
+    }
 }

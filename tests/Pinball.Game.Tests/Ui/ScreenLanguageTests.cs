@@ -55,20 +55,23 @@ public sealed class ScreenLanguageTests
         var label = option.label!;
         var play = Menu.btnPlay!.GetComponentInChildren<Text>()!;
         // The tests run as on a Simplified Chinese system.
-        Assert.Equal((L.ChineseCN, "跟随系统 · 简体中文", "开始游戏"), (Core.localizator!.CurrentLang, label.text, play.text));
+        Assert.Equal((L.ChineseCN, "语言：跟随系统 (简体中文)", "开始游戏"), (Core.localizator!.CurrentLang, label.text, play.text));
 
         var seen = new List<string>();
         for (var press = 0; press <= LanguageButton.Offered.Length; press++)
         {
             Click(option.GetComponent<Button>());
             seen.Add($"{Core.settings.Language}:{label.text}:{play.text}");
+            Assert.Equal(LocalizedTexts.FontPathFor(Core.localizator.CurrentLang), play.font.path);
+            Assert.Equal(play.font, label.font);
         }
 
-        Assert.Equal("12:简体中文:开始游戏", seen[0]);
-        Assert.Equal("11:繁體中文:開始遊戲", seen[1]);
-        Assert.Equal("1:English:Play", seen[2]);
-        Assert.Contains("9:日本語:プレイ", seen);
-        Assert.Equal("0:跟随系统 · 简体中文:开始游戏", seen[^1]);   // back to the system's language
+        Assert.Equal("12:语言：简体中文:开始游戏", seen[0]);
+        Assert.Equal("11:語言：繁體中文:開始遊戲", seen[1]);
+        Assert.Equal("1:Language: English:Play", seen[2]);
+        Assert.Contains("9:言語：日本語:プレイ", seen);
+        Assert.Equal(Font.DefaultPath, play.font.path);
+        Assert.Equal("0:语言：跟随系统 (简体中文):开始游戏", seen[^1]);   // back to the system's language
         Assert.Equal(LanguageButton.Offered.Length + 1, seen.Distinct().Count());
         Click(option.GetComponent<Button>());
         Click(option.GetComponent<Button>());
@@ -90,5 +93,44 @@ public sealed class ScreenLanguageTests
 
         Assert.Equal(("123", "得分 x2"), (hudScore.text, caption.text));
         Assert.Equal("Balls", Hud.transform.Find("TopBar/BallsCaption")!.GetComponent<Text>()!.text);
+    }
+
+    /// <summary>
+    /// Texts of <paramref name="root"/> that do not fit their box in the current language: more lines than its
+    /// height holds, or, in a box one line high, a line wider than the box.
+    /// </summary>
+    private static IEnumerable<string> Overflowing(LocalizedTexts root)
+    {
+        foreach (var (text, key) in root.entries)
+        {
+            var box = text.rectTransform.rect;
+            var oneLine = box.height < 2.5f * text.fontSize * text.lineSpacing;
+            if (text.preferredHeight > box.height + 1f || oneLine && text.preferredWidth > box.width + 1f)
+            {
+                yield return $"{Core.localizator?.CurrentLang} {key}: {text.preferredWidth:0}x{text.preferredHeight:0} in {box.width:0}x{box.height:0}: \"{text.text}\"";
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_shipped_language_fits_every_text_of_the_UI_and_the_start_up_screens_in_its_box()
+    {
+        var (host, _) = Load();
+        host.Step();
+        var overflowing = new List<string>();
+        void Check(LocalizedTexts root)
+        {
+            foreach (var language in LanguageButton.Offered)
+            {
+                Core.localizator!.SetLanguage(language);
+                overflowing.AddRange(Overflowing(root));
+            }
+        }
+        Check(Core.ui.GetComponent<LocalizedTexts>()!);
+        SceneManager.LoadSceneFile(Path.Combine(SceneManager.DefaultScenesFolder, "Startup.scene.json"));
+        host.Step();
+        Check(EngineObject.FindObjectOfType<UserInfo>()!.GetComponent<LocalizedTexts>()!);
+
+        Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
     }
 }

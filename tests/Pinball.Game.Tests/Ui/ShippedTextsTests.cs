@@ -6,8 +6,6 @@ namespace Pinball.Game.Tests;
 /// <summary>The shipped text resource: its languages, and that the shipped fonts draw every text it holds.</summary>
 public sealed class ShippedTextsTests
 {
-    private static readonly string FontsFolder = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
-
     private static Localization Shipped()
     {
         TestGame.NewRun();
@@ -16,19 +14,14 @@ public sealed class ShippedTextsTests
         return loc;
     }
 
-    /// <summary>Every character some shipped font draws: each font file's list of characters, written by the subset script.</summary>
-    private static HashSet<int> Drawable()
+    /// <summary>The characters a shipped font draws: its list of characters, written by the subset script beside it.</summary>
+    private static HashSet<int> Drawable(string fontPath)
     {
-        var fonts = Directory.GetFiles(FontsFolder, "*.otf").Concat(Directory.GetFiles(FontsFolder, "*.ttf")).ToArray();
-        Assert.NotEmpty(fonts);
-        var covered = new HashSet<int>();
-        foreach (var font in fonts)
-        {
-            var list = Path.ChangeExtension(font, ".chars.txt");
-            Assert.True(File.Exists(list), $"{Path.GetFileName(font)} ships without its list of characters");
-            covered.UnionWith(Codepoints(File.ReadAllText(list)));
-        }
-        return covered;
+        var font = Path.Combine(AppContext.BaseDirectory, "assets", fontPath);
+        Assert.True(File.Exists(font), $"{fontPath} is not shipped");
+        var list = Path.ChangeExtension(font, ".chars.txt");
+        Assert.True(File.Exists(list), $"{fontPath} ships without its list of characters");
+        return Codepoints(File.ReadAllText(list)).ToHashSet();
     }
 
     private static IEnumerable<int> Codepoints(string text)
@@ -45,17 +38,32 @@ public sealed class ShippedTextsTests
             .Append(("extra-ball fallback", UIExtraBall.NeedPointsText(1_234)));
 
     [Fact]
-    public void Every_character_of_every_shipped_text_is_in_a_shipped_font()
+    public void Every_character_of_every_shipped_text_is_in_the_font_its_language_is_drawn_with()
     {
         var loc = Shipped();
-        var drawable = Drawable();
-        var texts = loc.Languages.SelectMany(l => loc.Keys(l).Select(k => ($"{loc.GetLocale(l)} {k}", loc.TryGet(l, k, out var v) ? v : "")))
-            .Concat(CodeTexts()).ToArray();
-        Assert.True(texts.Length > 500, $"only {texts.Length} texts");
+        var missing = new List<string>();
+        var count = 0;
+        foreach (var language in loc.Languages)
+        {
+            var fontPath = LocalizedTexts.FontPathFor(language);
+            var drawable = Drawable(fontPath);
+            var texts = loc.Keys(language).Select(k => ($"{loc.GetLocale(language)} {k}", loc.TryGet(language, k, out var v) ? v : ""))
+                .Concat(CodeTexts()).ToArray();
+            count += texts.Length;
+            missing.AddRange(texts.SelectMany(t => Codepoints(t.Item2).Where(c => c >= 0x20 && !drawable.Contains(c))
+                .Select(c => $"{t.Item1}: U+{c:X4} '{char.ConvertFromUtf32(c)}' is not in {fontPath}")));
+        }
 
-        var missing = texts.SelectMany(t => Codepoints(t.Item2).Where(c => c >= 0x20 && !drawable.Contains(c)).Select(c => $"{t.Item1}: U+{c:X4} '{char.ConvertFromUtf32(c)}'"))
-            .Distinct().ToArray();
-        Assert.True(missing.Length == 0, "no shipped font draws:\n" + string.Join("\n", missing.Take(40)));
+        Assert.True(count > 1000, $"only {count} texts");
+        Assert.True(missing.Count == 0, "not drawn:\n" + string.Join("\n", missing.Distinct().Take(40)));
+    }
+
+    [Fact]
+    public void Every_font_the_screens_use_is_a_shipped_subset_and_Japanese_and_Traditional_Chinese_have_their_own()
+    {
+        var paths = LanguageButton.Offered.Select(LocalizedTexts.FontPathFor).Distinct().ToArray();
+        Assert.Equal([Font.DefaultPath, LocalizedTexts.TraditionalChineseFont, LocalizedTexts.JapaneseFont], paths);
+        Assert.All(paths, p => Assert.NotEmpty(Drawable(p)));
     }
 
     [Fact]

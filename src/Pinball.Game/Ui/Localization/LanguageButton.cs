@@ -81,7 +81,9 @@ public sealed class LanguageButton : Component
             return;
         }
         var choice = Core.settings?.Language ?? 0;
-        var name = choice == 0 ? loc.Display("menu.language_system") + " · " + NativeName(loc.CurrentLang) : NativeName(loc.CurrentLang);
+        var language = NativeName(loc.CurrentLang);
+        var shown = choice == 0 ? loc.Display("menu.language_system") + " (" + language + ")" : language;
+        var name = loc.Display("menu.language").Replace(Localization.TAG, shown, StringComparison.Ordinal);
         label.text = name;
     }
 }
