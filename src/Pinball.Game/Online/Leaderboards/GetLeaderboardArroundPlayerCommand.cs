@@ -31,7 +31,7 @@ public sealed class GetLeaderboardArroundPlayerCommand : Command
             OnDone();
         }, error =>
         {
-            Debug.LogError("Error : " + error);
+            Debug.LogWarning((object)("Error : " + error));
             OnDone();
         });
     }

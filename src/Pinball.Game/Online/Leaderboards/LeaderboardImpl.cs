@@ -94,7 +94,7 @@ public sealed class LeaderboardImpl : ILeaderboardService
         }
         _backend.UpdatePlayerStatistics(statistics.ToArray(), static () => { }, error =>
         {
-            Debug.LogError("Error :UpdatePlayerStatistics  {0}", error);
+            Debug.LogWarning("Error :UpdatePlayerStatistics  {0}", error);
             failed?.Invoke();
         });
     }

@@ -102,7 +102,7 @@ public sealed class LeaderboardScores
                 updates.Add(new StatisticUpdate(day.LeaderboardName, value));
             }
         }
-        _service.LeaderboardService?.UpdateStatistics(updates, () => Debug.LogError(UpdateFailedLog));
+        _service.LeaderboardService?.UpdateStatistics(updates, () => Debug.LogWarning((object)UpdateFailedLog));
     }
 
     private TimeSpan Period(LeaderboardDataConfig c)
@@ -133,7 +133,7 @@ public sealed class LeaderboardScores
         {
             // The back end missed a best (an update failed, or was made while offline): send it again.
             _service.LeaderboardService?.UpdateStatistics([new StatisticUpdate(conf.LeaderboardName, local.Score)],
-                () => Debug.LogError(UpdateFailedLog));
+                () => Debug.LogWarning((object)UpdateFailedLog));
         }
     }
 

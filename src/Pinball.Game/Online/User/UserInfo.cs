@@ -41,7 +41,7 @@ public sealed class UserInfo : IUserInfo
             {
                 UserName = fallback;
                 DisplayNameChanged?.Invoke();
-            }, () => Debug.LogError("ERROR :SetPlayerDisplayName"));
+            }, () => Debug.LogWarning((object)"ERROR :SetPlayerDisplayName"));
         }
     }
 
