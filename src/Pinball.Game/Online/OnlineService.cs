@@ -28,8 +28,13 @@ public sealed class OnlineService : BaseService
     /// <summary>The player's achievements on the back end.</summary>
     public BackendAchievementPlatform Achievements { get; }
 
+    /// <summary>Asks the back end once logged in; before that (offline play after a failed login) there is nobody to ask.</summary>
     public override void CheckVersion()
     {
+        if (AuthService is not { IsLoggedIn: true })
+        {
+            return;
+        }
         Backend.GetMinimumVersion(minimum =>
         {
             Debug.Log(VersionLog, Application.version, minimum);

@@ -19,9 +19,9 @@ internal sealed class InProcessServer : IDisposable
 
     public Uri Address { get; }
 
-    public static InProcessServer Start(string database)
+    public static InProcessServer Start(string database, string? config = null)
     {
-        var app = ServerApp.BuildAsync(new ServerOptions { DatabasePath = database },
+        var app = ServerApp.BuildAsync(new ServerOptions { DatabasePath = database, ConfigPath = config },
             ["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=None"]).GetAwaiter().GetResult();
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();

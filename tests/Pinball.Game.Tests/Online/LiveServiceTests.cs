@@ -225,3 +225,32 @@ public sealed class TopPrideTests : IDisposable
         Assert.Equal([200, 200, 100, 0], results);
     }
 }
+
+/// <summary>The version check against the back end's minimum version, over the shared server.</summary>
+public sealed class VersionCheckTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("pinball-version-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("0.0.0", true)]
+    [InlineData("99.0.0", false)]
+    public void After_the_login_the_service_answers_whether_this_version_is_still_served_and_an_old_one_gets_the_new_version_dialog(string minimum, bool actual)
+    {
+        var config = Path.Combine(_dir, "config.json");
+        File.WriteAllText(config, $$"""
+            { "statistics": [ { "name": "BestScoreGlobal", "period": "Global" }, { "name": "BestScoreWeekly", "period": "Week" }, { "name": "BestScoreDaily", "period": "Day" } ],
+              "achievements": [], "minimumVersion": "{{minimum}}" }
+            """);
+        using var server = InProcessServer.Start(Path.Combine(_dir, "server.sqlite"), config);
+        var host = OnlineScene.StartServer(server.Address);
+        var answers = new List<bool>();
+        Core.Service.VersionChecked += answers.Add;
+
+        OnlineScene.LogInAndLoad(host);
+
+        Assert.Equal([actual], answers);
+        Assert.Equal(!actual, Core.ui.NewVersion!.Active);
+    }
+}
