@@ -19,10 +19,11 @@ internal sealed class InProcessServer : IDisposable
 
     public Uri Address { get; }
 
-    public static InProcessServer Start(string database, string? config = null)
+    /// <summary>On <paramref name="port"/>, or a free one when 0.</summary>
+    public static InProcessServer Start(string database, string? config = null, int port = 0)
     {
         var app = ServerApp.BuildAsync(new ServerOptions { DatabasePath = database, ConfigPath = config },
-            ["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=None"]).GetAwaiter().GetResult();
+            ["--urls", $"http://127.0.0.1:{port}", "--Logging:LogLevel:Default=None"]).GetAwaiter().GetResult();
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
         return new InProcessServer(app, new Uri(address + "/"));

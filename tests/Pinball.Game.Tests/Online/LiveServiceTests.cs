@@ -254,3 +254,59 @@ public sealed class VersionCheckTests : IDisposable
         Assert.Equal(!actual, Core.ui.NewVersion!.Active);
     }
 }
+
+/// <summary>The leaderboard and achievements buttons when the start-up login failed: the login prompt, then the spinner, then the outcome.</summary>
+public sealed class OnDemandLoginTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("pinball-ondemand-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void With_the_server_down_the_prompt_leads_to_the_connection_error_and_the_screens_retry_and_once_it_is_up_the_board()
+    {
+        var port = FreePort();
+        var address = new Uri($"http://127.0.0.1:{port}/");
+        var host = OnlineScene.StartServer(address);
+        OnlineScene.Settle(host);
+        Assert.True(Core.ui.SignToAccountError!.Active);
+        Core.ui.SignToAccountError.RaisePlayOffline();
+        host.RunFor(2.1f);
+
+        MenuScene.Click(MenuScene.Menu.btnLeaderboard);
+        var prompt = Core.ui.UILoginToServices!;
+        Assert.True(prompt.Active);
+        prompt.RaiseLogin();
+        Assert.True(Core.ui.UILoading!.Active);
+        OnlineScene.Settle(host);
+
+        Assert.False(Core.ui.UILoading.Active);
+        Assert.True(Core.ui.UIConnectToServerError!.Active);
+        var board = Core.ui.leaderBoard!;
+        Assert.True(board.Active);
+        Assert.True(board.RetryShown);
+
+        // The server comes up on that address; the retry asks again and the board loads.
+        using var server = StartOn(port);
+        Core.ui.UIConnectToServerError.Hide();
+        MenuScene.Click(board.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.gameObject.name == "Retry"));
+        Assert.True(prompt.Active);
+        prompt.RaiseLogin();
+        OnlineScene.Settle(host);
+
+        Assert.True(OnlineScene.Live.AuthService!.IsLoggedIn);
+        Assert.Equal("", board.StatusText);
+        Assert.False(board.RetryShown);
+    }
+
+    private InProcessServer StartOn(int port) => InProcessServer.Start(Path.Combine(_dir, "server.sqlite"), port: port);
+
+    private static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+}
