@@ -59,6 +59,9 @@ public sealed class TimeServiceTests
         Assert.Equal(Answer, time.GetTime());
         host.RunFor(299f);
         Assert.Equal(1, queries);
+        // The stored answer stands still; the time a countdown reads moves on with real time.
+        Assert.Equal(Answer, time.GetTime());
+        Assert.InRange((time.CurrentTime() - Answer).TotalSeconds, 298.9, 299.1);
         host.RunFor(1.1f);
         Assert.Equal(2, queries);
         Assert.Equal(Answer.AddMinutes(1), time.GetTime());

@@ -38,5 +38,10 @@ public sealed class CalculateNextResetTime : ICalculateNextResetTime
         return endDate - DateTime.SpecifyKind(now, DateTimeKind.Unspecified);
     }
 
-    private static DateTime ServiceTime() => Core.Service?.TimeService?.GetTime() ?? DateTime.MinValue;
+    private static DateTime ServiceTime() => Core.Service?.TimeService switch
+    {
+        TimeService live => live.CurrentTime(),
+        { } other => other.GetTime(),
+        null => DateTime.MinValue,
+    };
 }

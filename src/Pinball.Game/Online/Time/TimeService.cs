@@ -13,6 +13,7 @@ public sealed class TimeService : ITimeService
     private readonly IService _service;
     private readonly Action<Action<DateTime>, Action<string>> _queryServerTime;
     private DateTime _time = DateTime.MinValue;
+    private double _syncedAt;
 
     /// <param name="service">The service whose authentication tells when to synchronise.</param>
     /// <param name="queryServerTime">Asks the back end for its UTC time: one of the two callbacks answers, on the main thread.</param>
@@ -30,6 +31,12 @@ public sealed class TimeService : ITimeService
     internal int Timers { get; private set; }
 
     public DateTime GetTime() => _time;
+
+    /// <summary>
+    /// The back end's time carried forward by the real time since the last answer (the earliest date-time before
+    /// one): what a countdown reads, so that it is not up to five minutes behind between synchronisations.
+    /// </summary>
+    public DateTime CurrentTime() => _time == DateTime.MinValue ? _time : _time.AddSeconds(Time.unscaledTimeAsDouble - _syncedAt);
 
     private void OnUserLoggedIn()
     {
@@ -50,6 +57,7 @@ public sealed class TimeService : ITimeService
     private void OnTime(DateTime utc)
     {
         _time = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+        _syncedAt = Time.unscaledTimeAsDouble;
         Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, TimeLog, _time.DayOfWeek, _time.Day, _time.Hour, _time.Minute));
     }
 }
