@@ -196,11 +196,10 @@ public sealed class LeaderboardScreenTests : IDisposable
     {
         var host = TestGame.NewRun();
         OnlineSettings.UseOffline();
-        var (menuHost, _) = (host, 0);
         UIMainMenu.firstShow = false;
         SceneLoader.LoadText("""{ "objects": [ { "name": "Core", "components": [{ "type": "Core" }] }, { "name": "States", "components": [{ "type": "GameStateManager" }] }, { "include": "Main/Ui.scene.json" } ] }""",
             Path.Combine(SceneManager.DefaultScenesFolder, "OfflineFixture.scene.json"));
-        menuHost.RunFor(2.1f);
+        host.RunFor(2.1f);
 
         MenuScene.Click(MenuScene.Menu.btnLeaderboard);
         Assert.True(Screen.Active);

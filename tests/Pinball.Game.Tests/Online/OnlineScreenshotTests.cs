@@ -31,28 +31,33 @@ public sealed class OnlineScreenshotTests
         var shots = new List<string>();
         var checks = new List<string>();
         UILeaderboard Board() => Core.ui.leaderBoard!;
-        var script = new Queue<(float At, Action Run)>(
+        // Each step waits for its time and for what it needs: the back end answers on threads of its own, and a
+        // loaded machine may take longer than a frame or two. A run that never gets there quits at the cap.
+        bool LoggedIn() => Core.Service.AuthService is { IsLoggedIn: true };
+        bool BoardShown() => Board().ActiveStatistic == "BestScoreDaily" && Board().SelfRow!.NameText == "银河舰长" && Board().StatusText == "";
+        var list = () => Core.ui.GetComponentInChildren<UIAchievements>(includeInactive: true)!;
+        var script = new Queue<(float At, Func<bool> Ready, Action Run)>(
         [
-            (2.5f, () =>
+            (2.5f, LoggedIn, () =>
             {
                 Core.LeaderboardScores!.SetScore(123_450);
                 Core.Service.SetPlayerDisplayName("银河舰长", () => { }, () => { });
             }),
-            (3.0f, () => MenuScene.Click(Core.ui.mainMenu!.btnLeaderboard)),
-            (3.5f, () => MenuScene.Click(Board().Tabs[0])),
-            (4.5f, () =>
+            (3.0f, () => Core.Service.User!.UserInfo.UserName == "银河舰长", () => MenuScene.Click(Core.ui.mainMenu!.btnLeaderboard)),
+            (3.5f, () => Board().StatusText == "", () => MenuScene.Click(Board().Tabs[0])),
+            (4.5f, BoardShown, () =>
             {
                 checks.Add($"board {Board().ActiveStatistic} self {Board().SelfRow!.RateText} {Board().SelfRow!.NameText}");
                 Shoot(host, shots, "leaderboard.png");
             }),
-            (5.0f, () =>
+            (5.0f, Always, () =>
             {
                 var field = Board().NameHandler!;
                 field.Field!.ActivateInputField();
                 checks.Add($"typed # -> {(int)field.Validate(field.Field.text, field.Field.text.Length, '#')} hint {field.ErrorShown}");
             }),
-            (5.5f, () => Shoot(host, shots, "name-refused.png")),
-            (6.0f, () =>
+            (5.5f, Always, () => Shoot(host, shots, "name-refused.png")),
+            (6.0f, Always, () =>
             {
                 Board().Hide();
                 var achievements = Core.AchievementsManager;
@@ -65,21 +70,24 @@ public sealed class OnlineScreenshotTests
                 achievements.HandleAchievementProgress(GPGSIds.achievement_wormhole_master_ii, 10f);
                 achievements.HandleAchievementProgress(GPGSIds.achievement_engineer_ii, 4f);
             }),
-            (6.6f, () => Shoot(host, shots, "achievement-notice.png")),
-            (7.0f, () => MenuScene.Click(Core.ui.mainMenu!.btnAchievements)),
-            (8.0f, () =>
+            (6.6f, () => Core.ui.GetComponentInChildren<UIAchievementNotice>()!.Shown.Count > 0, () => Shoot(host, shots, "achievement-notice.png")),
+            (7.0f, () => OnlineScene.Calls.InFlight == 0, () => MenuScene.Click(Core.ui.mainMenu!.btnAchievements)),
+            (8.0f, () => list().StatusText == "", () =>
             {
-                var list = Core.ui.GetComponentInChildren<UIAchievements>(includeInactive: true)!;
-                checks.Add($"achievements {list.Active} {list.SummaryText}");
+                checks.Add($"achievements {list().Active} {list().SummaryText}");
                 Shoot(host, shots, "achievements.png");
             }),
-            (8.5f, Application.Quit),
+            (8.5f, Always, Application.Quit),
         ]);
         host.BeforeFrame += _ =>
         {
-            if (script.Count > 0 && Time.unscaledTime >= script.Peek().At)
+            if (script.Count > 0 && Time.unscaledTime >= script.Peek().At && script.Peek().Ready())
             {
                 script.Dequeue().Run();
+            }
+            else if (Time.unscaledTime > 60f)
+            {
+                Application.Quit();
             }
         };
 
@@ -102,6 +110,8 @@ public sealed class OnlineScreenshotTests
         Assert.Equal(shots.Count, taken.Length);
         Assert.Equal(["board BestScoreDaily self 12 银河舰长", "typed # -> 0 hint True", "achievements True 已解锁 3 / 37"], checks);
     }
+
+    private static bool Always() => true;
 
     private static void Shoot(WindowHost host, List<string> shots, string name)
     {
