@@ -29,6 +29,11 @@ public sealed class PostgresBackendStore : IBackendStore
         }
 
         builder.AutoPrepareMinUsages = 2;
+        // Prepared statements get generic plans, which guess their LIMITs large: short queries would then be
+        // planned as parallel scans and compiled by the JIT (half a second). Every query here reads a few rows by
+        // index (player names by a lateral lookup each), so neither helps.
+        const string Oltp = "-c max_parallel_workers_per_gather=0 -c jit=off";
+        builder.Options = string.IsNullOrEmpty(builder.Options) ? Oltp : builder.Options + " " + Oltp;
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
@@ -122,50 +127,62 @@ public sealed class PostgresBackendStore : IBackendStore
             boards[i] = await BoardForWrite(c, bests[i].Board, cancellationToken).ConfigureAwait(false);
         }
 
-        // Npgsql sends BEGIN with the first batch: the lock and every board's upsert go in one round trip, the
-        // counts in a second, then COMMIT.
-        await using var tx = await c.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
-        await using var writes = new NpgsqlBatch(c, tx);
-        // One writer per player at a time: the stored value each upsert reads stays the one it replaces.
-        writes.BatchCommands.Add(BatchCommand("SELECT 1 FROM players WHERE row_id = $1 FOR UPDATE", playerRow));
-        for (var i = 0; i < bests.Count; i++)
+        // Two round trips: BEGIN, the lock and every board's upsert in one batch; the bucket counts and COMMIT in
+        // the second (the counts need the values the first one replaced).
+        try
         {
-            writes.BatchCommands.Add(BatchCommand("""
-                WITH old AS (SELECT neg_value FROM scores WHERE board_id = $1 AND player_row = $2),
-                up AS (INSERT INTO scores (board_id, player_row, neg_value, reached_at) VALUES ($1, $2, $3, $4)
-                       ON CONFLICT (board_id, player_row) DO UPDATE SET neg_value = excluded.neg_value, reached_at = excluded.reached_at
-                       WHERE scores.neg_value > excluded.neg_value
-                       RETURNING 1)
-                SELECT (SELECT neg_value FROM old), (SELECT count(*) FROM up)
-                """, boards[i], playerRow, -(long)bests[i].Value, now));
-        }
-        var deltas = new SortedDictionary<(long Board, long MinValue), long>();
-        await using (var reader = await writes.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false))
-        {
-            await reader.NextResultAsync(cancellationToken).ConfigureAwait(false); // past the lock
+            await using var writes = new NpgsqlBatch(c);
+            writes.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
+            // One writer per player at a time: the stored value each upsert reads stays the one it replaces.
+            writes.BatchCommands.Add(BatchCommand("SELECT 1 FROM players WHERE row_id = $1 FOR UPDATE", playerRow));
             for (var i = 0; i < bests.Count; i++)
             {
-                await reader.ReadAsync(cancellationToken).ConfigureAwait(false);
-                long? old = reader.IsDBNull(0) ? null : reader.GetInt64(0);
-                var changed = reader.GetInt64(1) > 0;
-                await reader.NextResultAsync(cancellationToken).ConfigureAwait(false);
-                if (!changed)
-                {
-                    continue;
-                }
-
-                if (old is { } o)
-                {
-                    Add(deltas, (boards[i], ScoreBuckets.MinOfBucketOf((int)-o)), -1);
-                }
-
-                Add(deltas, (boards[i], ScoreBuckets.MinOfBucketOf(bests[i].Value)), 1);
+                writes.BatchCommands.Add(BatchCommand("""
+                    WITH old AS (SELECT neg_value FROM scores WHERE board_id = $1 AND player_row = $2),
+                    up AS (INSERT INTO scores (board_id, player_row, neg_value, reached_at) VALUES ($1, $2, $3, $4)
+                           ON CONFLICT (board_id, player_row) DO UPDATE SET neg_value = excluded.neg_value, reached_at = excluded.reached_at
+                           WHERE scores.neg_value > excluded.neg_value
+                           RETURNING 1)
+                    SELECT (SELECT neg_value FROM old), (SELECT count(*) FROM up)
+                    """, boards[i], playerRow, -(long)bests[i].Value, now));
             }
-        }
-        if (deltas.Values.Any(d => d != 0))
-        {
+            var deltas = new SortedDictionary<(long Board, long MinValue), long>();
+            await using (var reader = await writes.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false))
+            {
+                // The upserts' results are the ones with two columns (old value, rows written), in board order.
+                var i = 0;
+                do
+                {
+                    if (reader.FieldCount != 2)
+                    {
+                        continue;
+                    }
+
+                    await reader.ReadAsync(cancellationToken).ConfigureAwait(false);
+                    long? old = reader.IsDBNull(0) ? null : reader.GetInt64(0);
+                    var changed = reader.GetInt64(1) > 0;
+                    var board = boards[i];
+                    var value = bests[i++].Value;
+                    if (!changed)
+                    {
+                        continue;
+                    }
+
+                    if (old is { } o)
+                    {
+                        Add(deltas, (board, ScoreBuckets.MinOfBucketOf((int)-o)), -1);
+                    }
+
+                    Add(deltas, (board, ScoreBuckets.MinOfBucketOf(value)), 1);
+                }
+                while (await reader.NextResultAsync(cancellationToken).ConfigureAwait(false));
+                if (i != bests.Count)
+                {
+                    throw new InvalidOperationException($"{i} of {bests.Count} upserts answered");
+                }
+            }
             // Always in (board, bucket) order, so two writers never wait on each other's counts in a cycle.
-            await using var counts = new NpgsqlBatch(c, tx);
+            await using var counts = new NpgsqlBatch(c);
             foreach (var ((board, min), delta) in deltas)
             {
                 if (delta == 0)
@@ -176,11 +193,21 @@ public sealed class PostgresBackendStore : IBackendStore
                 counts.BatchCommands.Add(BatchCommand("""
                     INSERT INTO score_buckets (board_id, min_value, players) VALUES ($1, $2, $3)
                     ON CONFLICT (board_id, min_value) DO UPDATE SET players = score_buckets.players + excluded.players
-                    """, board, (long)min, delta));
+                    """, board, min, delta));
             }
+            counts.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
             await counts.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
         }
-        await tx.CommitAsync(cancellationToken).ConfigureAwait(false);
+        catch
+        {
+            if (c.State == System.Data.ConnectionState.Open)
+            {
+                await using var rollback = new NpgsqlCommand("ROLLBACK", c);
+                try { await rollback.ExecuteNonQueryAsync(CancellationToken.None).ConfigureAwait(false); }
+                catch (NpgsqlException) { /* the connection is broken: the server rolls back */ }
+            }
+            throw;
+        }
     }
 
     public async Task<IReadOnlyList<BoardRow>> TopAsync(BoardKey board, int count, CancellationToken cancellationToken)
@@ -193,8 +220,11 @@ public sealed class PostgresBackendStore : IBackendStore
 
         var rows = new List<BoardRow>(count);
         await using var cmd = Command(c, """
-            SELECT p.player_id, p.display_name, s.neg_value FROM scores s JOIN players p ON p.row_id = s.player_row
-            WHERE s.board_id = $1 ORDER BY s.neg_value, s.reached_at, s.player_row LIMIT $2
+            SELECT p.player_id, p.display_name, t.neg_value
+            FROM (SELECT neg_value, reached_at, player_row FROM scores WHERE board_id = $1
+                  ORDER BY neg_value, reached_at, player_row LIMIT $2) t
+            CROSS JOIN LATERAL (SELECT player_id, display_name FROM players WHERE row_id = t.player_row LIMIT 1) p
+            ORDER BY t.neg_value, t.reached_at, t.player_row
             """, id, count);
         await using var reader = await cmd.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
         while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
@@ -236,7 +266,7 @@ public sealed class PostgresBackendStore : IBackendStore
                  AND (o.neg_value, o.reached_at, o.player_row) > ((SELECT neg_value FROM me), (SELECT reached_at FROM me), (SELECT player_row FROM me))
                  ORDER BY o.neg_value, o.reached_at, o.player_row LIMIT $4))
             SELECT n.player_row, p.player_id, p.display_name, n.neg_value, pos.position
-            FROM near n JOIN players p ON p.row_id = n.player_row CROSS JOIN pos
+            FROM near n CROSS JOIN LATERAL (SELECT player_id, display_name FROM players WHERE row_id = n.player_row LIMIT 1) p CROSS JOIN pos
             ORDER BY n.neg_value, n.reached_at, n.player_row
             """, id, playerRow, before, after);
         await using var reader = await cmd.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
@@ -337,7 +367,7 @@ public sealed class PostgresBackendStore : IBackendStore
         }
 
         await tx.CommitAsync().ConfigureAwait(false);
-        await Exec(c, "ANALYZE", default).ConfigureAwait(false);
+        await Exec(c, "VACUUM ANALYZE", default).ConfigureAwait(false);
     }
 
     static void Add(SortedDictionary<(long, long), long> deltas, (long, long) key, long delta) =>

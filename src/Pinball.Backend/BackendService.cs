@@ -60,6 +60,7 @@ public sealed class BackendService
         var token = BackendIds.NewToken();
         var (player, created) = await _store.LoginOrCreateAsync(BackendIds.Hash(deviceId), BackendIds.NewPlayerId(),
             BackendIds.Hash(token), Now(), cancellationToken).ConfigureAwait(false);
+        Remember(token, player);
         return new LoginResult(player.PlayerId, token, player.DisplayName, created);
     }
 
@@ -78,14 +79,22 @@ public sealed class BackendService
 
         var player = await _store.FindPlayerBySessionAsync(BackendIds.Hash(token), cancellationToken).ConfigureAwait(false)
             ?? throw new BackendException(BackendError.NotAuthenticated, "the session token is not known (log in again)");
+        Remember(token, player);
+        return player;
+    }
+
+    void Remember(string token, StoredPlayer player)
+    {
         if (_sessions.Count >= SessionCacheLimit)
         {
             _sessions.Clear();
         }
-        // Cache without the name: the name is read from the store where it is shown.
+        // Cached without the name: the name is read from the store where it is shown.
         _sessions[token] = player with { DisplayName = null };
-        return player;
     }
+
+    /// <summary>The player id of a session token seen before, or null (no store access: for rate limits).</summary>
+    public string? CachedPlayerId(string token) => _sessions.TryGetValue(token, out var player) ? player.PlayerId : null;
 
     /// <summary>Keeps each value as the player's best of its statistic's current period; refuses the whole list
     /// if one value is negative, above its ceiling, or of an unknown statistic.</summary>

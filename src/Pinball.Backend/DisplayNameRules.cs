@@ -14,7 +14,7 @@ public static class DisplayNameRules
     public const int MaxLength = 15;
 
     /// <summary>Characters no name may hold.</summary>
-    public const string ForbiddenCharacters = "'\"№;%:?()!@#$^&";
+    public const string ForbiddenCharacters = "'\"\u2116;%:?()!@#$^&"; // \u2116 is the numero sign
 
     /// <summary>The name a player has before choosing one: "PL_" and the player's id.</summary>
     public static string DefaultName(string playerId) => "PL_" + playerId;

@@ -49,8 +49,9 @@ public static class ServerApp
                 PartitionedRateLimiter.Create<HttpContext, string>(c => c.Request.Path.StartsWithSegments("/health")
                     ? RateLimitPartition.GetNoLimiter("health")
                     : RateLimitPartition.GetFixedWindowLimiter("address:" + c.Connection.RemoteIpAddress, _ => Window(options.AddressRequestsPerMinute))),
+                // Per player: a token seen before counts for its player, so several sessions share one allowance.
                 PartitionedRateLimiter.Create<HttpContext, string>(c => Endpoints.BearerToken(c) is { } token
-                    ? RateLimitPartition.GetFixedWindowLimiter("player:" + token, _ => Window(options.PlayerRequestsPerMinute))
+                    ? RateLimitPartition.GetFixedWindowLimiter("player:" + (service.CachedPlayerId(token) ?? token), _ => Window(options.PlayerRequestsPerMinute))
                     : RateLimitPartition.GetNoLimiter("anonymous")));
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             o.OnRejected = (context, cancellationToken) =>

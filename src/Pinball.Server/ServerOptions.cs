@@ -53,7 +53,16 @@ public sealed record ServerOptions
                 case "--config": options = options with { ConfigPath = Value() }; break;
                 case "--player-requests-per-minute": options = options with { PlayerRequestsPerMinute = Count() }; break;
                 case "--address-requests-per-minute": options = options with { AddressRequestsPerMinute = Count() }; break;
-                default: break;
+                // ASP.NET Core's own: --urls, --environment, and configuration keys (--Logging:LogLevel:Default=...).
+                case "--urls" or "--environment" or "--contentRoot" or "--applicationName": i++; break;
+                case var other when other.StartsWith("--", StringComparison.Ordinal) && other.Contains(':'):
+                    if (!other.Contains('='))
+                    {
+                        i++;
+                    }
+
+                    break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         return options;

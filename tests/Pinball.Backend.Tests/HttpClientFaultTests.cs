@@ -69,6 +69,10 @@ public sealed class HttpClientFaultTests : IDisposable
             Assert.Equal(BackendError.RateLimited, e.Error);
             Assert.Contains("(429): too many requests", e.Message);
             await two.GetServerTimeAsync(); // another player's own allowance
+            using var oneAgain = server.Client();
+            await oneAgain.LoginOrCreateAsync("one");
+            // Another session of the same player shares the player's allowance.
+            Assert.Equal(BackendError.RateLimited, (await Assert.ThrowsAsync<BackendException>(() => oneAgain.GetServerTimeAsync())).Error);
         }
         await using (var server = await TestServer.StartAsync(new ServerOptions { DatabasePath = _dir.File("a.db"), AddressRequestsPerMinute = 4 }))
         {

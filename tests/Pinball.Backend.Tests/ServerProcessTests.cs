@@ -44,6 +44,11 @@ public sealed class ServerProcessTests : IDisposable
                     sent[me] = score;
                     try { await client.UpdateStatisticsAsync([new(BackendConfig.GlobalScore, score), new(BackendConfig.DailyScore, score)]); }
                     catch (BackendException e) when (e.Error == BackendError.Unreachable) { return me; }
+                    catch (Exception e)
+                    {
+                        enough.TrySetException(e); // any other failure fails the test instead of waiting forever
+                        throw;
+                    }
                     acknowledged[me] = score;
                     if (Interlocked.Increment(ref total) >= 400)
                     {
