@@ -29,7 +29,7 @@ public sealed class GameOverTrigger : Component
     private Action? _resetGame;
     // The next ball or the game over a drain has scheduled, dropped when the game is ended early.
     private DelayedCall _pendingAfterDrain;
-    private Coroutine? _offerRoutine;
+    private Action? _showOffer;
     /// <summary>Game time at which the ball in play entered play.</summary>
     public float startTime;
     public bool triggered;
@@ -163,16 +163,14 @@ public sealed class GameOverTrigger : Component
     public void EndGameNow()
     {
         _pendingAfterDrain.Cancel();
-        StopOfferRoutine();
         resetGame();
     }
 
-    /// <summary>One game second, then the extra-ball offer.</summary>
+    /// <summary>One game second, then the extra-ball offer (the drain waits the same second as a delayed call).</summary>
     public IEnumerator waitAndShowExtraBallPopup()
     {
         yield return new WaitForSeconds(NextBallSeconds);
-        _offerRoutine = null;
-        TableLinks.showExtraBallOffer?.Invoke();
+        ShowExtraBallOffer();
     }
 
     /// <summary>
@@ -181,15 +179,6 @@ public sealed class GameOverTrigger : Component
     /// offer on the screens, or once an extra ball was granted, the game ends as usual.
     /// </summary>
     public bool OffersExtraBall => TableLinks.showExtraBallOffer is not null && !extraBallApplied;
-
-    private void StopOfferRoutine()
-    {
-        if (_offerRoutine is not null)
-        {
-            StopCoroutine(_offerRoutine);
-            _offerRoutine = null;
-        }
-    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -232,7 +221,7 @@ public sealed class GameOverTrigger : Component
         {
             if (OffersExtraBall)
             {
-                _offerRoutine = StartCoroutine(waitAndShowExtraBallPopup());
+                _pendingAfterDrain = CallLater(NextBallSeconds, _showOffer ??= ShowExtraBallOffer);
             }
             else
             {
@@ -254,6 +243,8 @@ public sealed class GameOverTrigger : Component
     private void waitAndGoNextBall() => _pendingAfterDrain = CallLater(NextBallSeconds, _goNextBall ??= GoNextBall);
 
     private void waitAndResetGame() => _pendingAfterDrain = CallLater(GameOverSeconds, _resetGame ??= resetGame);
+
+    private static void ShowExtraBallOffer() => TableLinks.showExtraBallOffer?.Invoke();
 
     private void GoNextBall()
     {
