@@ -9,12 +9,35 @@ namespace Pinball.Engine;
 /// </summary>
 public static class AudioPlays
 {
-    private static readonly RunLocal<Dictionary<string, int>> Counts = new(static () => new Dictionary<string, int>(StringComparer.Ordinal));
+    private static readonly RunLocal<Plays> Current = new(static () => new Plays());
 
     /// <summary>Plays so far, by clip name.</summary>
-    public static IReadOnlyDictionary<string, int> byClip => Counts.Value;
+    public static IReadOnlyDictionary<string, int> byClip => Current.Value.Counts;
 
-    public static int Of(string clipName) => Counts.Value.TryGetValue(clipName, out var n) ? n : 0;
+    /// <summary>Plays so far of every clip: a watcher copies the counts only when this changed.</summary>
+    public static int total => Current.Value.Total;
 
-    internal static void Count(AudioClip clip) => CollectionsMarshal.GetValueRefOrAddDefault(Counts.Value, clip.name, out _)++;
+    public static int Of(string clipName) => Current.Value.Counts.TryGetValue(clipName, out var n) ? n : 0;
+
+    /// <summary>Writes every count into <paramref name="into"/> without allocating for names it already holds.</summary>
+    public static void CopyTo(IDictionary<string, int> into)
+    {
+        foreach (var (name, count) in Current.Value.Counts)
+        {
+            into[name] = count;
+        }
+    }
+
+    internal static void Count(AudioClip clip)
+    {
+        var plays = Current.Value;
+        CollectionsMarshal.GetValueRefOrAddDefault(plays.Counts, clip.name, out _)++;
+        plays.Total++;
+    }
+
+    private sealed class Plays
+    {
+        public readonly Dictionary<string, int> Counts = new(StringComparer.Ordinal);
+        public int Total;
+    }
 }

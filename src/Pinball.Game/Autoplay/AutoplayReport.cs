@@ -24,6 +24,8 @@ public sealed class AutoplayReport
     /// <summary>Targets dropped per bank, by the bank's object name.</summary>
     public SortedDictionary<string, int> drops = new(StringComparer.Ordinal);
     public int flipper_hits;
+    /// <summary>Sounds started, by clip name.</summary>
+    public SortedDictionary<string, int> sounds = new(StringComparer.Ordinal);
 
     public string ToJson()
     {
@@ -56,6 +58,7 @@ public sealed class AutoplayReport
             w.WriteNumber("wall_seconds", Math.Round(wall_seconds, 3));
             WriteCounts(w, "drops", drops);
             w.WriteNumber("flipper_hits", flipper_hits);
+            WriteCounts(w, "sounds", sounds);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
