@@ -107,10 +107,16 @@ public sealed class UIScore : UIBase, IGameScreen
     {
     }
 
-    /// <summary>A new total and the points just added (also the reset to zero): the total, and the points floating up from the ball.</summary>
+    /// <summary>
+    /// A new total and the points just added: the total, and the points floating up from the ball. The reset to
+    /// zero comes with 0 points and is no award, so nothing floats up (it showed a stray "0" over the menus).
+    /// </summary>
     public void ScoreChanged(long score, long val)
     {
-        ShowFlyingScore(val);
+        if (val != 0)
+        {
+            ShowFlyingScore(val);
+        }
         if (scoreField is not null)
         {
             // The total changes with every award: written as characters, so no string is made per change.
