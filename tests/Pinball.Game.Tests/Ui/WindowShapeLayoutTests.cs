@@ -28,14 +28,14 @@ public sealed class WindowShapeLayoutTests
 
     private static IEnumerable<(string Name, Rect Rect)> Drawn(GameObject root) =>
         root.GetComponentsInChildren<Graphic>()
-            .Where(g => g.enabled && g.gameObject.activeInHierarchy && g.color.a > 0.05f)
+            .Where(g => g.enabled && g.gameObject.activeInHierarchy && g.color.a > 0.05f && g.rectTransform.rect.width > 0f && g.rectTransform.rect.height > 0f)
             .Select(g => (g.gameObject.name, g.rectTransform.WorldRect()));
 
     private static void AssertInside(int width, int height, IEnumerable<(string Name, Rect Rect)> rects)
     {
         var all = rects.ToArray();
         Assert.NotEmpty(all);
-        foreach (var (name, r) in all.Where(a => a.Rect.width > 0f && a.Rect.height > 0f))
+        foreach (var (name, r) in all)
         {
             Assert.True(r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= width + 0.5f && r.yMax <= height + 0.5f,
                 $"{name} at {r.xMin:0},{r.yMin:0} to {r.xMax:0},{r.yMax:0} leaves the {width}x{height} window");

@@ -2,19 +2,20 @@ namespace Pinball.Table;
 
 /// <summary>
 /// Keeps the plunger button's container beside the launch lane on screen, never over it, and whole inside the
-/// window. It takes the first place that fits: right of the lane (<see cref="sideAnchor"/>, where a wide window
+/// window. Points are world positions on the table. It takes the first place that fits: right of the lane
+/// (<see cref="sidePoint"/>, where a wide window
 /// has room beside the table), below the lane's foot (the table's own anchor, on a tall window; scaled down to
 /// <see cref="minFootScale"/> at most to fit the strip under the table), or left of the lane's foot over the apron
-/// (<see cref="apronAnchor"/>, when the table fills the window).
+/// (<see cref="apronPoint"/>, when the table fills the window).
 /// </summary>
 public sealed class UIPlungerController : Component
 {
     /// <summary>The container of the plunger button.</summary>
     public RectTransform? rect;
     /// <summary>Right of the launch lane, level with the plunger.</summary>
-    public Transform? sideAnchor;
-    /// <summary>Left of the launch lane's foot.</summary>
-    public Transform? apronAnchor;
+    public Vector3 sidePoint = new(1.15f, 0f, 1.3f);
+    /// <summary>Left of the launch lane's foot, over the apron.</summary>
+    public Vector3 apronPoint = new(0.42f, 0f, 1.36f);
     /// <summary>The lane's outer (right) edge at the plunger: a button right of the lane starts beyond it.</summary>
     public Vector3 laneOuterEdge = new(0.74f, 0f, 1.3f);
     /// <summary>The lane's inner (left) edge at the plunger: a button left of the lane ends before it.</summary>
@@ -35,14 +36,14 @@ public sealed class UIPlungerController : Component
         SetScale(1f);
         var outer = cam.WorldToScreenPoint(laneOuterEdge).X;
         var inner = cam.WorldToScreenPoint(laneInnerEdge).X;
-        if (sideAnchor is not null && TryAt(cam.WorldToScreenPoint(sideAnchor.position), out var r) && r.xMin >= outer)
+        if (TryAt(cam.WorldToScreenPoint(sidePoint), out var r) && r.xMin >= outer)
         {
             return;
         }
         var foot = desk.GetUIPositionFromAnchor();
         var room = cam.WorldToScreenPoint(laneFoot).Y;
         TryAt(foot, out r);
-        var scale = MathF.Min(1f, room / MathF.Max(1f, r.height));
+        var scale = MathF.Min(1f, room * 0.94f / MathF.Max(1f, r.height));
         if (scale >= minFootScale)
         {
             // Centred in the strip between the table's foot and the window's bottom.
@@ -53,15 +54,11 @@ public sealed class UIPlungerController : Component
             }
             SetScale(1f);
         }
-        if (apronAnchor is not null)
+        TryAt(cam.WorldToScreenPoint(apronPoint), out r);
+        // Left of the lane, then inside the window.
+        if (r.xMax > inner)
         {
-            var at = cam.WorldToScreenPoint(apronAnchor.position);
-            TryAt(at, out r);
-            // Left of the lane, then inside the window.
-            if (r.xMax > inner)
-            {
-                rect.position += new Vector3(inner - r.xMax, 0f, 0f);
-            }
+            rect.position += new Vector3(inner - r.xMax, 0f, 0f);
         }
         KeepOnScreen(rect);
     }
