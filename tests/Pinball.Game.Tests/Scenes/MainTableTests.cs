@@ -229,13 +229,20 @@ public sealed class MainTableTests
         Assert.Equal(0f, respawner.ballSleepSeconds);
     }
 
-    [Fact]
-    public void A_firm_plunge_wins_the_three_volume_skill_shot_and_a_full_one_clears_the_crest_into_the_top_lanes()
+    // The steep rise between the third and the fourth volume holds the best award over a hold window of about
+    // 0.2 s (1.33 to 1.52 s): its ends and middle win it, just outside them two and four volumes.
+    [Theory]
+    [InlineData(1.30f, 2)]
+    [InlineData(1.36f, 3)]
+    [InlineData(1.42f, 3)]
+    [InlineData(1.50f, 3)]
+    [InlineData(1.55f, 4)]
+    public void A_firm_plunge_wins_the_three_volume_skill_shot_and_a_full_one_clears_the_crest_into_the_top_lanes(float hold, int volumes)
     {
         var host = LoadMain();
 
-        var firm = Launch(host, 1.38f);
-        Assert.Equal(3, firm.Volumes);
+        var firm = Launch(host, hold);
+        Assert.Equal(volumes, firm.Volumes);
         Assert.True(EngineObject.FindObjectOfType<SkillShootHandlerTrigger>()!.isHandled, "the firm launch reached the handler");
 
         var full = Launch(host, 2f);
