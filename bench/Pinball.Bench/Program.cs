@@ -15,8 +15,9 @@ public static class Program
             case "physics": return PhysicsBench.Run();
             case "render": return RenderBench.Run(args[1..]);
             case "sim": return SimBench.Run(args[1..]);
+            case "synth": return SynthBench.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render, sim");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render, sim, synth");
                 return 2;
         }
     }
