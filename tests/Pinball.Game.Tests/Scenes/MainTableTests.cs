@@ -208,8 +208,13 @@ public sealed class MainTableTests
         return (volumes, highest, ball.transform.position);
     }
 
-    [Fact]
-    public void A_ball_that_rolled_back_onto_the_plunger_waits_there_and_is_not_taken_for_stuck()
+    // From a little up the launch lane, from its middle and from just below the flap: wherever a weak shot leaves
+    // it, the ball rolls back onto the plunger and waits there.
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(1.0f)]
+    [InlineData(1.9f)]
+    public void A_ball_that_rolled_back_onto_the_plunger_waits_there_and_is_not_taken_for_stuck(float upTheLane)
     {
         var host = LoadInPlay();
         // Not a first run: the menu shown after start-up must not start a new game over this one.
@@ -217,8 +222,7 @@ public sealed class MainTableTests
         var plunger = DeskController.instance.StartPlunger!;
         var respawner = EngineObject.FindObjectOfType<BallRespawner>()!;
         var ball = DeskController.Ball;
-        // A little up the launch lane, from where the ball rolls down onto the plunger.
-        ball.rb!.position = plunger.transform.position + new Vector3(0f, 0.04f, -0.15f);
+        ball.rb!.position = plunger.transform.position + new Vector3(0f, 0.04f, -upTheLane);
         ball.rb.velocity = Vector3.Zero;
 
         host.RunFor(7f);
