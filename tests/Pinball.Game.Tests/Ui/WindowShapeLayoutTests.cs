@@ -64,10 +64,15 @@ public sealed class WindowShapeLayoutTests
             // The plunger button is never over the launch lane: not over the plunger, nor the lane above it.
             var cam = Camera.main!;
             var button = hud.btnPlunger.GetComponent<RectTransform>()!.WorldRect();
+            var gauge = GameObject.Find("/UI/Game/Plunger/Gauge")!.GetComponent<RectTransform>()!.WorldRect();
             foreach (var z in new[] { 1.4f, 1.3f, 1.1f, 0.9f })
             {
-                var p = cam.WorldToScreenPoint(new Vector3(0.6805f, 0.03f, z));
-                Assert.False(button.Contains(new Vector2(p.X, p.Y)), $"the plunger button covers the lane at z {z}");
+                foreach (var x in new[] { 0.645f, 0.6805f, 0.715f })
+                {
+                    var p = cam.WorldToScreenPoint(new Vector3(x, 0.03f, z));
+                    Assert.False(button.Contains(new Vector2(p.X, p.Y)), $"the plunger button covers the lane at {x}, {z}");
+                    Assert.False(gauge.Contains(new Vector2(p.X, p.Y)), $"the power gauge covers the lane at {x}, {z}");
+                }
             }
             var landscape = width > height;
             if (landscape)

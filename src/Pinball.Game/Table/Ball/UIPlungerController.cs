@@ -12,6 +12,10 @@ public sealed class UIPlungerController : Component
 {
     /// <summary>The container of the plunger button.</summary>
     public RectTransform? rect;
+    /// <summary>The power gauge beside the button: put on the button's side away from the lane.</summary>
+    public RectTransform? gauge;
+    /// <summary>How far from the button's centre the gauge stands, in the container's units.</summary>
+    public float gaugeOffset = 150f;
     /// <summary>Right of the launch lane, level with the plunger.</summary>
     public Vector3 sidePoint = new(1.15f, 0f, 1.3f);
     /// <summary>Left of the launch lane's foot, over the apron.</summary>
@@ -36,10 +40,12 @@ public sealed class UIPlungerController : Component
         SetScale(1f);
         var outer = cam.WorldToScreenPoint(laneOuterEdge).X;
         var inner = cam.WorldToScreenPoint(laneInnerEdge).X;
-        if (TryAt(cam.WorldToScreenPoint(sidePoint), out var r) && r.xMin >= outer)
+        PlaceGauge(1f);
+        if (TryAt(cam.WorldToScreenPoint(sidePoint), out var r) && r.xMin >= outer && GaugeInside())
         {
             return;
         }
+        PlaceGauge(-1f);
         var foot = desk.GetUIPositionFromAnchor();
         var room = cam.WorldToScreenPoint(laneFoot).Y;
         TryAt(foot, out r);
@@ -61,6 +67,24 @@ public sealed class UIPlungerController : Component
             rect.position += new Vector3(inner - r.xMax, 0f, 0f);
         }
         KeepOnScreen(rect);
+    }
+
+    private bool GaugeInside()
+    {
+        if (gauge is null)
+        {
+            return true;
+        }
+        var g = gauge.WorldRect();
+        return g.xMin >= 0f && g.yMin >= 0f && g.xMax <= Screen.width && g.yMax <= Screen.height;
+    }
+
+    private void PlaceGauge(float side)
+    {
+        if (gauge is not null && gauge.anchoredPosition.X != side * gaugeOffset)
+        {
+            gauge.anchoredPosition = new Vector2(side * gaugeOffset, gauge.anchoredPosition.Y);
+        }
     }
 
     private void SetScale(float scale)
