@@ -1,6 +1,7 @@
 #!/usr/bin/python3
-"""Draws the menu's toggle icons (sound, music, vibration; on and off looks) and the rounded panel into
-assets/Ui/. Needs Debian's python3-pil. Rerun after changing a shape or the palette."""
+"""Draws the menu's toggle icons (sound, music, vibration; on and off looks), the rounded panel and the space
+theme's nine-slice pieces (a button, a panel with a glowing rim, the score display's face) into assets/Ui/.
+Needs Debian's python3-pil. Rerun after changing a shape or the palette."""
 from pathlib import Path
 from PIL import Image, ImageDraw
 
@@ -69,9 +70,53 @@ def panel():
     img.resize((64, 64), Image.LANCZOS).save(OUT / "rounded.png")
 
 
+def lerp(a, b, t):
+    return tuple(int(round(x + (y - x) * t)) for x, y in zip(a, b))
+
+
+def button():
+    """White, so an Image tints it: lighter at the top, a bright rim and a soft dark foot; 9-slice border 22."""
+    n = 64 * S
+    img = Image.new("RGBA", (n, n), (0, 0, 0, 0))
+    d = ImageDraw.Draw(img)
+    d.rounded_rectangle([0, 0, n - 1, n - 1], radius=20 * S, fill=(150, 150, 160, 255))
+    for y in range(3 * S, n - 5 * S):
+        t = y / n
+        c = lerp((255, 255, 255, 255), (176, 178, 196, 255), t)
+        d.line([(3 * S, y), (n - 3 * S, y)], fill=c)
+    mask = Image.new("L", (n, n), 0)
+    ImageDraw.Draw(mask).rounded_rectangle([3 * S, 3 * S, n - 3 * S, n - 5 * S], radius=17 * S, fill=255)
+    base = Image.new("RGBA", (n, n), (0, 0, 0, 0))
+    ImageDraw.Draw(base).rounded_rectangle([0, 0, n - 1, n - 1], radius=20 * S, fill=(120, 120, 135, 255))
+    base.paste(img, (0, 0), mask)
+    ImageDraw.Draw(base).line([(16 * S, 6 * S), (n - 16 * S, 6 * S)], fill=(255, 255, 255, 255), width=2 * S)
+    base.resize((64, 64), Image.LANCZOS).save(OUT / "button.png")
+
+
+def framed(name, fill_top, fill_bottom, rim, rim_width):
+    """A rounded panel in its own colours with a rim of light; shown untinted; 9-slice border 22."""
+    n = 64 * S
+    img = Image.new("RGBA", (n, n), (0, 0, 0, 0))
+    d = ImageDraw.Draw(img)
+    d.rounded_rectangle([0, 0, n - 1, n - 1], radius=20 * S, fill=rim)
+    inner = Image.new("RGBA", (n, n), (0, 0, 0, 0))
+    di = ImageDraw.Draw(inner)
+    for y in range(n):
+        di.line([(0, y), (n, y)], fill=lerp(fill_top, fill_bottom, y / n))
+    mask = Image.new("L", (n, n), 0)
+    w = rim_width * S
+    ImageDraw.Draw(mask).rounded_rectangle([w, w, n - 1 - w, n - 1 - w], radius=20 * S - w, fill=255)
+    img.paste(inner, (0, 0), mask)
+    img.resize((64, 64), Image.LANCZOS).save(OUT / name)
+
+
 OUT.mkdir(parents=True, exist_ok=True)
 for name, shape in (("sound", speaker), ("music", note), ("vibro", phone)):
     icon(name, shape, True)
     icon(name, shape, False)
 panel()
+button()
+# The menu's and HUD's panels: deep violet with a cyan rim; the score display: near black with a steel bezel.
+framed("panel.png", (40, 32, 92, 240), (18, 14, 46, 240), (94, 200, 255, 255), 2)
+framed("display.png", (6, 4, 16, 255), (16, 10, 34, 255), (150, 156, 190, 255), 3)
 print("\n".join(sorted(str(f.relative_to(OUT.parent.parent)) for f in OUT.glob("*.png"))))

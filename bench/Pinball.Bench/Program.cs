@@ -16,8 +16,9 @@ public static class Program
             case "render": return RenderBench.Run(args[1..]);
             case "sim": return SimBench.Run(args[1..]);
             case "backend": return Backend.BackendBench.Run(args[1..]);
+            case "synth": return SynthBench.Run();
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render, sim, backend");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render, sim, backend, synth");
                 return 2;
         }
     }

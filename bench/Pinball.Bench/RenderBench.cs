@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Pinball.Bench;
 
 /// <summary>
-/// render [--width W] [--height H] [--frames N] [--no-glow] [--empty] [--overlay] [--screenshot FILE]: draws the table scene unpaced with the glow on and prints frame
-/// time (median, 95th percentile), draw calls and managed bytes allocated per frame in steady state.
+/// render [--width W] [--height H] [--frames N] [--no-glow] [--empty] [--table] [--overlay] [--screenshot FILE]: draws the table scene unpaced with the glow on and prints frame
+/// time (median, 95th percentile), draw calls and managed bytes allocated per frame in steady state. With --table
+/// it draws the shipped main scene instead (the real table with its look and the menu over it, idle).
 /// </summary>
 internal static class RenderBench
 {
@@ -16,10 +17,13 @@ internal static class RenderBench
         var height = Option(args, "--height", 1280);
         var frames = Option(args, "--frames", 600);
         var screenshot = OptionText(args, "--screenshot");
+        var table = args.Contains("--table");
+        var dataFolder = table ? Directory.CreateTempSubdirectory("pinball-render-").FullName : null;
         var host = new WindowHost(new WindowOptions
         {
             width = width,
             height = height,
+            dataFolder = dataFolder,
             frames = WarmupFrames + frames,
             screenshotPath = screenshot,
             unpaced = true,
@@ -48,6 +52,10 @@ internal static class RenderBench
             }
             if (frame == WarmupFrames + 1)
             {
+                if (table)
+                {
+                    pieces = EngineObject.FindObjectsOfType<MeshRenderer>().Length;
+                }
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
             }
             if (frame == WarmupFrames + frames)
@@ -65,12 +73,25 @@ internal static class RenderBench
                 new GameObject("Camera").AddComponent<Camera>();
                 return;
             }
-            pieces = RenderBenchScene.Build();
+            if (table)
+            {
+                Prefs.Open(Path.Combine(dataFolder!, "prefs.json"));
+                SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
+                SceneManager.LoadScene(1);
+            }
+            else
+            {
+                pieces = RenderBenchScene.Build();
+            }
             if (!glow)
             {
                 RenderSettings.glowIntensity = 0f;
             }
         });
+        if (dataFolder is not null)
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
         if (code != 0)
         {
             return code;

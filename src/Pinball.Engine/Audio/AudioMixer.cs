@@ -33,13 +33,17 @@ public sealed class AudioMixer
     public AudioMixerGroup master { get; }
     public IReadOnlyList<AudioMixerGroup> groups => _groups;
 
-    /// <summary>The usual mixer: Master ("Volume") with Music and FX ("VolumeFX") under it.</summary>
+    /// <summary>
+    /// The usual mixer: Master with Music and Sounds ("Volume") under it, FX ("VolumeFX") under Sounds, so the
+    /// two sound levels leave the music alone.
+    /// </summary>
     public static AudioMixer CreateDefault()
     {
         var mixer = new AudioMixer("Main");
         mixer.AddGroup("Music");
-        var fx = mixer.AddGroup("FX");
-        mixer.ExposeVolume("Volume", mixer.master);
+        var sounds = mixer.AddGroup("Sounds");
+        var fx = mixer.AddGroup("FX", sounds);
+        mixer.ExposeVolume("Volume", sounds);
         mixer.ExposeVolume("VolumeFX", fx);
         return mixer;
     }

@@ -19,7 +19,7 @@ public sealed class AudioMixerGroup
     /// <summary>This group's own volume in decibels (0 is unchanged, -80 or lower is silence).</summary>
     public float volumeDecibels { get; internal set; }
 
-    /// <summary>"Master/FX" style path from the mixer's top group.</summary>
+    /// <summary>"Master/Sounds/FX" style path from the mixer's top group.</summary>
     public string path => parent is null ? name : $"{parent.path}/{name}";
 
     /// <summary>The gain of this group and all its parents, as a factor on a source's volume.</summary>

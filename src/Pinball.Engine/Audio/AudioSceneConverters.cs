@@ -34,7 +34,7 @@ internal static class AudioSceneConverters
         return mixer;
     }
 
-    /// <summary>A group of the main mixer by its path or the end of it ("FX", "Master/FX").</summary>
+    /// <summary>A group of the main mixer by its path or the end of it ("FX", "Master/Sounds/FX").</summary>
     private static AudioMixerGroup ReadGroup(SceneValueContext ctx)
     {
         var mixer = AudioMixer.main;

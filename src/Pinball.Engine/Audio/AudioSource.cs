@@ -3,6 +3,8 @@ namespace Pinball.Engine;
 /// <summary>
 /// Plays a clip. The fields may be changed at any time; the audio system applies them once per frame.
 /// The volume heard is volume × the output group's gain (and its parents') × <see cref="AudioListener.volume"/>.
+/// It is heard left or right by where the source stands from the listener (<see cref="AudioListener.PanAt"/>),
+/// moved by <see cref="panStereo"/>; every start is counted by clip name (<see cref="AudioPlays"/>).
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -18,10 +20,17 @@ public sealed class AudioSource : Component
 
     public AudioMixerGroup? outputAudioMixerGroup;
 
+    /// <summary>Added to the stereo position from the source's place: -1 left to 1 right.</summary>
+    public float panStereo;
+
+    /// <summary>Whether the source's place moves it left or right; off, only <see cref="panStereo"/> does.</summary>
+    public bool spatialPan = true;
+
     private int _voice = -1;
     private AudioClip? _voiceClip;
     private float _appliedVolume = -1f;
     private float _appliedPitch = -1f;
+    private float _appliedPan = float.NaN;
     private bool _appliedLoop;
     private bool _pausedByListener;
     private bool _pausedBySelf;
@@ -31,6 +40,9 @@ public sealed class AudioSource : Component
 
     /// <summary>The volume heard: after mute, the output groups and the listener.</summary>
     public float effectiveVolume => ComputeVolume();
+
+    /// <summary>The stereo position heard: -1 left, 0 centre, 1 right.</summary>
+    public float effectivePan => ComputePan();
 
     public void Play()
     {
@@ -42,6 +54,7 @@ public sealed class AudioSource : Component
         EnsureVoice();
         Push(force: true);
         AudioSystem.Backend.Play(_voice);
+        AudioPlays.Count(clip);
         _pausedBySelf = false;
         _pausedByListener = false;
         if (AudioListener.pause && !ignoreListenerPause)
@@ -90,7 +103,8 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        AudioSystem.Backend.PlayOneShot(oneShot, ComputeVolume() * volumeScale, pitch);
+        AudioSystem.Backend.PlayOneShot(oneShot, ComputeVolume() * volumeScale, pitch, ComputePan());
+        AudioPlays.Count(oneShot);
     }
 
     protected internal override void OnEnable()
@@ -165,6 +179,7 @@ public sealed class AudioSource : Component
         _voiceClip = clip;
         _appliedVolume = -1f;
         _appliedPitch = -1f;
+        _appliedPan = float.NaN;
     }
 
     private void Push(bool force)
@@ -184,11 +199,23 @@ public sealed class AudioSource : Component
             AudioSystem.Backend.SetPitch(_voice, pitch);
             _appliedPitch = pitch;
         }
+        var pan = ComputePan();
+        if (force || pan != _appliedPan)
+        {
+            AudioSystem.Backend.SetPan(_voice, pan);
+            _appliedPan = pan;
+        }
         if (force || loop != _appliedLoop)
         {
             AudioSystem.Backend.SetLoop(_voice, loop);
             _appliedLoop = loop;
         }
+    }
+
+    private float ComputePan()
+    {
+        var pan = spatialPan ? AudioListener.PanAt(transform.position) : 0f;
+        return Math.Clamp(pan + panStereo, -1f, 1f);
     }
 
     private float ComputeVolume()

@@ -29,8 +29,11 @@ internal interface IAudioBackend
 
     void SetPitch(int voice, float pitch);
 
-    /// <summary>A fire-and-forget voice at the given volume.</summary>
-    void PlayOneShot(AudioClip clip, float volume, float pitch);
+    /// <summary>Stereo position: -1 left, 0 centre, 1 right.</summary>
+    void SetPan(int voice, float pan);
+
+    /// <summary>A fire-and-forget voice at the given volume and stereo position.</summary>
+    void PlayOneShot(AudioClip clip, float volume, float pitch, float pan);
 
     /// <summary>Once per frame with real seconds: advances clocks and restarts looping voices.</summary>
     void Advance(float realDeltaSeconds);

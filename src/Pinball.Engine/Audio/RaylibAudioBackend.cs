@@ -111,7 +111,18 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    public void PlayOneShot(AudioClip clip, float volume, float pitch)
+    public void SetPan(int voice, float pan)
+    {
+        if (Valid(voice) && _voices[voice].HasSound)
+        {
+            Raylib.SetSoundPan(_voices[voice].Sound, RaylibPan(pan));
+        }
+    }
+
+    // raylib's pan is the left channel's share: 1 is full left, 0.5 the centre, 0 full right.
+    private static float RaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
+
+    public void PlayOneShot(AudioClip clip, float volume, float pitch, float pan)
     {
         if (!TryGetSound(clip, out var sound))
         {
@@ -132,6 +143,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         shots.Next = (shots.Next + 1) % OneShotAliases;
         Raylib.SetSoundVolume(alias, volume);
         Raylib.SetSoundPitch(alias, pitch);
+        Raylib.SetSoundPan(alias, RaylibPan(pan));
         Raylib.PlaySound(alias);
     }
 

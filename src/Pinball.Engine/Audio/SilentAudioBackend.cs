@@ -84,7 +84,11 @@ internal sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
-    public void PlayOneShot(AudioClip clip, float volume, float pitch)
+    public void SetPan(int voice, float pan)
+    {
+    }
+
+    public void PlayOneShot(AudioClip clip, float volume, float pitch, float pan)
     {
     }
 

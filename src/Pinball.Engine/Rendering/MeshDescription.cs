@@ -2,7 +2,7 @@ namespace Pinball.Engine;
 
 /// <summary>
 /// A mesh as a scene file describes it: a <see cref="shape"/> ("box", "plane", "quad", "cylinder", "sphere",
-/// "capsule", "wall", "arc", "ramp") and the sizes that shape uses, as the <see cref="Meshes"/> builders take them.
+/// "capsule", "wall", "arc", "ramp", "plate": a flat outline of <see cref="points"/> with a <see cref="thickness"/>) and the sizes that shape uses, as the <see cref="Meshes"/> builders take them.
 /// </summary>
 internal sealed class MeshDescription
 {
@@ -24,7 +24,7 @@ internal sealed class MeshDescription
     public float[] banking = [0f];
     public float railHeight;
 
-    public static readonly string[] Shapes = ["box", "plane", "quad", "cylinder", "sphere", "capsule", "wall", "arc", "ramp"];
+    public static readonly string[] Shapes = ["box", "plane", "quad", "cylinder", "sphere", "capsule", "wall", "arc", "ramp", "plate"];
 
     /// <summary>The table's meshes use up to 24; a file asking for billions would hold up the load until memory ran out.</summary>
     public const int MaxSegments = 256;
@@ -50,6 +50,7 @@ internal sealed class MeshDescription
             "wall" => Meshes.Wall(points, height, thickness, rounded, segments),
             "arc" => Meshes.Arc(center, radius, startAngle, endAngle, height, thickness, segments),
             "ramp" => Meshes.Ramp(path, width, banking, thickness, railHeight),
+            "plate" => Meshes.Plate(points, thickness),
             _ => null,
         };
     }

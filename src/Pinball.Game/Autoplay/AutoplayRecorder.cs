@@ -5,7 +5,7 @@ namespace Pinball.Autoplay;
 
 /// <summary>
 /// Watches a run and fills an <see cref="AutoplayReport"/>: games and their scores, drains, skill shots, saves,
-/// respawns, drops, flipper hits, and the faults a long run must not show (errors, NaN, a ball off the table or
+/// respawns, drops, flipper hits, the sounds played, and the faults a long run must not show (errors, NaN, a ball off the table or
 /// lying still). Reads the table's components only; it changes nothing.
 /// </summary>
 public sealed class AutoplayRecorder : Component
@@ -29,6 +29,7 @@ public sealed class AutoplayRecorder : Component
     private bool _touchingFlipper;
     private bool _outside;
     private double _still;
+    private int _soundsSeen;
     private readonly Action<LogLevel, string> _onLog;
 
     public AutoplayRecorder() => _onLog = OnLog;
@@ -84,6 +85,11 @@ public sealed class AutoplayRecorder : Component
 #pragma warning disable RS0030 // real time on purpose, see _wall
         report.wall_seconds = _wall.Elapsed.TotalSeconds;
 #pragma warning restore RS0030
+        if (AudioPlays.total != _soundsSeen)
+        {
+            _soundsSeen = AudioPlays.total;
+            AudioPlays.CopyTo(report.sounds);
+        }
         if (!Attach())
         {
             return;

@@ -26,6 +26,8 @@ public sealed class AutoplayReport
     public int flipper_hits;
     /// <summary>Achievements unlocked during the run, by id, in order.</summary>
     public List<string> achievements_unlocked = new();
+    /// <summary>Sounds started, by clip name.</summary>
+    public SortedDictionary<string, int> sounds = new(StringComparer.Ordinal);
 
     public string ToJson()
     {
@@ -64,6 +66,7 @@ public sealed class AutoplayReport
                 w.WriteStringValue(id);
             }
             w.WriteEndArray();
+            WriteCounts(w, "sounds", sounds);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());

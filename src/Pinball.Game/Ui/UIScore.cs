@@ -81,7 +81,27 @@ public sealed class UIScore : UIBase, IGameScreen
         }
     }
 
-    public void EnablePlungerButton(bool isVisible) => btnPlunger?.SetActive(isVisible);
+    /// <summary>Shown only while it can launch: a ball lies on the plunger, served or rolled back, in a game.</summary>
+    public void EnablePlungerButton(bool isVisible) => btnPlunger?.SetActive(isVisible && PlungerButtonShown());
+
+    /// <summary>
+    /// The plunger button's rule: a ball is on the plunger while a ball waits to be served or is in play. Before
+    /// the ball reaches the plunger, pressing would do nothing, so the button waits for it.
+    /// </summary>
+    public static bool PlungerButtonShown(Plunger? plunger, GameState state) =>
+        plunger is { ballOnPlunger: true } && state is GameState.WaitGameStart or GameState.Game;
+
+    private static bool PlungerButtonShown() =>
+        PlungerButtonShown(DeskController.instance?.StartPlunger, DeskController.States?.State ?? GameState.None);
+
+    // The rule is kept every frame: the ball may come to rest on the plunger or leave it in any state.
+    protected override void Update()
+    {
+        if (btnPlunger is not null && btnPlunger.activeSelf != PlungerButtonShown())
+        {
+            btnPlunger.SetActive(!btnPlunger.activeSelf);
+        }
+    }
 
     public void SetPlungerCameraContainerActive(bool active) => plungerCameraContainer?.SetActive(active);
 
@@ -107,10 +127,16 @@ public sealed class UIScore : UIBase, IGameScreen
     {
     }
 
-    /// <summary>A new total and the points just added (also the reset to zero): the total, and the points floating up from the ball.</summary>
+    /// <summary>
+    /// A new total and the points just added: the total, and the points floating up from the ball. The reset to
+    /// zero comes with 0 points and is no award, so nothing floats up (it showed a stray "0" over the menus).
+    /// </summary>
     public void ScoreChanged(long score, long val)
     {
-        ShowFlyingScore(val);
+        if (val != 0)
+        {
+            ShowFlyingScore(val);
+        }
         if (scoreField is not null)
         {
             // The total changes with every award: written as characters, so no string is made per change.

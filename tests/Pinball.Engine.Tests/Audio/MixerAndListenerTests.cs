@@ -31,13 +31,14 @@ public sealed class MixerAndListenerTests
     }
 
     [Fact]
-    public void Unknown_parameters_are_refused_and_music_ignores_the_FX_volume()
+    public void Unknown_parameters_are_refused_and_music_ignores_both_sound_volumes()
     {
         _ = new HeadlessHost();
         var mixer = AudioMixer.CreateDefault();
         Assert.False(mixer.SetFloat("VolumeMusic", -10f));
         Assert.False(mixer.GetFloat("VolumeMusic", out _));
         mixer.SetFloat("VolumeFX", -80f);
+        mixer.SetFloat("Volume", -80f);
         var music = Source("Music", Synthesizer.Tone("m", 220, 0.1f), mixer.FindMatchingGroups("Master/Music").Single());
         Assert.Equal(1f, music.effectiveVolume, 4);
         Assert.True(mixer.GetFloat("VolumeFX", out var db) && db == -80f);
@@ -79,5 +80,57 @@ public sealed class MixerAndListenerTests
         AudioListener.pause = false;
         host.RunFor(0.1f);
         Assert.True(s.isPlaying);
+    }
+
+    // A listener looking along +z with y up sees -x on its right, as a camera there shows it.
+    [Theory]
+    [InlineData(false, 0f, -0.5f, true, 0f, 0f)]
+    [InlineData(true, 0f, -0.5f, true, 0f, 0.5f)]
+    [InlineData(true, 0f, 0.25f, true, 0f, -0.25f)]
+    [InlineData(true, 0f, -3f, true, 0f, 1f)]
+    [InlineData(true, 180f, -0.5f, true, 0f, -0.5f)]
+    [InlineData(true, 0f, -0.5f, true, 0.25f, 0.75f)]
+    [InlineData(true, 0f, -0.5f, false, 0.25f, 0.25f)]
+    public void A_source_is_heard_on_the_side_the_listener_sees_it(bool listener, float listenerYaw, float x, bool spatial, float panStereo, float expected)
+    {
+        _ = new HeadlessHost();
+        if (listener)
+        {
+            var ears = new GameObject("Ears").AddComponent<AudioListener>();
+            ears.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, listenerYaw * MathF.PI / 180f);
+            ears.transform.position = new Vector3(0f, 1f, -2f);
+            ears.panWidth = 1f;
+        }
+        var s = Source("Bumper", Synthesizer.Tone("b", 440, 0.1f));
+        s.transform.position = new Vector3(x, 0f, 0f);
+        s.spatialPan = spatial;
+        s.panStereo = panStereo;
+        Assert.Equal(expected, s.effectivePan, 4);
+    }
+
+    [Fact]
+    public void Plays_are_counted_by_clip_name_only_when_a_sound_starts_and_per_run()
+    {
+        var host = new HeadlessHost();
+        var hit = Synthesizer.Tone("hit", 440, 0.1f);
+        var s = Source("Hits", hit);
+        s.playOnAwake = false;
+        s.Play();
+        s.Play();
+        s.PlayOneShot(Synthesizer.Noise("crash", 0.05f));
+        var off = Source("Off", Synthesizer.Tone("off", 440, 0.1f));
+        off.enabled = false;
+        off.Play();
+        AudioListener.pause = true;
+        s.PlayOneShot(Synthesizer.Noise("crash", 0.05f));
+        AudioListener.pause = false;
+        host.Step();
+        Assert.Equal(2, AudioPlays.Of("hit"));
+        Assert.Equal(1, AudioPlays.Of("crash"));
+        Assert.Equal(0, AudioPlays.Of("off"));
+        Assert.Equal(["crash", "hit"], AudioPlays.byClip.Keys.Order());
+
+        _ = new HeadlessHost();
+        Assert.Empty(AudioPlays.byClip);
     }
 }

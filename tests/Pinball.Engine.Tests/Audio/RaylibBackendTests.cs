@@ -24,6 +24,7 @@ public sealed class RaylibBackendTests
             backend.SetLoop(loop, true);
             backend.SetVolume(loop, 0.5f);
             backend.SetPitch(loop, 1.5f);
+            backend.SetPan(loop, 0.75f);
             backend.Play(loop);
             backend.Play(once);
             Thread.Sleep(50);
@@ -35,7 +36,7 @@ public sealed class RaylibBackendTests
             Assert.True(backend.IsPlaying(loop));
             backend.Stop(loop);
             Assert.False(backend.IsPlaying(loop));
-            backend.PlayOneShot(Synthesizer.Noise("hit", 0.05f), 0.5f, 1f);
+            backend.PlayOneShot(Synthesizer.Noise("hit", 0.05f), 0.5f, 1f, -0.5f);
             backend.DestroyVoice(once);
             Assert.False(backend.IsPlaying(once));
             backend.Shutdown();

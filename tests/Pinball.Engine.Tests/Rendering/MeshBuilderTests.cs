@@ -4,6 +4,10 @@ public sealed class MeshBuilderTests
 {
     public static TheoryData<string> Builders => new(Shapes.Keys);
 
+    // A concave outline: an arrow pointing to -z.
+    private static readonly Vector2[] ArrowOutline =
+        [new(0, -1), new(0.6f, -0.3f), new(0.25f, -0.3f), new(0.25f, 1), new(-0.25f, 1), new(-0.25f, -0.3f), new(-0.6f, -0.3f)];
+
     private static readonly Dictionary<string, Func<Mesh>> Shapes = new()
     {
         ["box"] = () => Meshes.Box(new Vector3(1, 2, 3)),
@@ -16,7 +20,31 @@ public sealed class MeshBuilderTests
         ["square wall"] = () => Meshes.Wall([new(0, 0), new(1, 0), new(1, 1)], 0.1f, 0.05f, roundedJoints: false),
         ["arc"] = () => Meshes.Arc(Vector2.Zero, 1f, 0f, 90f, 0.1f, 0.05f, 8),
         ["ramp"] = () => Meshes.Ramp([new(0, 0, 0), new(0, 0.1f, -0.5f), new(0.2f, 0.2f, -1f)], 0.1f, 15f, 0.01f, 0.03f),
+        ["arrow plate"] = () => Meshes.Plate(ArrowOutline, 0.004f),
+        ["clockwise plate"] = () => Meshes.Plate(ArrowOutline.Reverse().ToArray(), 0.004f),
     };
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_plate_covers_its_concave_outline_exactly_once_and_stands_its_thickness_high(bool clockwise)
+    {
+        var outline = clockwise ? ArrowOutline.Reverse().ToArray() : ArrowOutline;
+        var mesh = Meshes.Plate(outline, 0.004f);
+        var top = 0f;
+        for (var t = 0; t < mesh.triangleCount; t++)
+        {
+            var (a, b, c) = (mesh.vertices[mesh.triangles[t * 3]], mesh.vertices[mesh.triangles[t * 3 + 1]], mesh.vertices[mesh.triangles[t * 3 + 2]]);
+            if (mesh.normals[mesh.triangles[t * 3]] == Vector3.UnitY && a.Y > 0.003f)
+            {
+                top += Vector3.Cross(b - a, c - a).Length() / 2f;
+            }
+        }
+        // Head 1.2 x 0.7 / 2 plus shaft 0.5 x 1.3.
+        Assert.Equal(0.42f + 0.65f, top, 3);
+        Assert.Equal(0.004f, mesh.bounds.Max.Y, 5);
+        Assert.Equal(0f, mesh.bounds.Min.Y, 5);
+    }
 
     /// <summary>A face whose winding disagrees with its normals is culled by the GPU: the piece shows holes.</summary>
     [Theory]

@@ -39,7 +39,7 @@ public sealed class SceneAssetTests
         Assert.True(wall.GetComponent<MeshRenderer>()!.isStatic);
         Assert.Equal(1.01f, wall.GetComponent<MeshFilter>()!.sharedMesh!.bounds.Max.X, 3);
         var source = wall.GetComponent<AudioSource>()!;
-        Assert.Same(AudioMixer.main.FindMatchingGroups("Master/FX").Single(), source.outputAudioMixerGroup);
+        Assert.Same(AudioMixer.main.FindMatchingGroups("Master/Sounds/FX").Single(), source.outputAudioMixerGroup);
         AudioMixer.main.SetFloat("VolumeFX", -6.0206f);
         Assert.Equal(0.5f, source.effectiveVolume, 3);
         var clip = source.clip!;
@@ -56,7 +56,7 @@ public sealed class SceneAssetTests
     [InlineData("""{ "type": "MeshFilter", "sharedMesh": { "shape": "sphere", "segments": 2000000000, "rings": 2000000000 } }""", "at most 256")]
     [InlineData("""{ "type": "MeshRenderer", "sharedMaterial": { "colour": [1, 0, 0] } }""", "colour")]
     [InlineData("""{ "type": "AudioSource", "clip": "Audio/missing.wav" }""", "missing.wav")]
-    [InlineData("""{ "type": "AudioSource", "outputAudioMixerGroup": "Voices" }""", "Master/FX")]
+    [InlineData("""{ "type": "AudioSource", "outputAudioMixerGroup": "Voices" }""", "Master/Sounds/FX")]
     public void Bad_values_fail_the_load_naming_the_problem(string component, string expected)
     {
         _ = new HeadlessHost();

@@ -208,8 +208,13 @@ public sealed class MainTableTests
         return (volumes, highest, ball.transform.position);
     }
 
-    [Fact]
-    public void A_ball_that_rolled_back_onto_the_plunger_waits_there_and_is_not_taken_for_stuck()
+    // From a little up the launch lane, from its middle and from just below the flap: wherever a weak shot leaves
+    // it, the ball rolls back onto the plunger and waits there.
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(1.0f)]
+    [InlineData(1.9f)]
+    public void A_ball_that_rolled_back_onto_the_plunger_waits_there_and_is_not_taken_for_stuck(float upTheLane)
     {
         var host = LoadInPlay();
         // Not a first run: the menu shown after start-up must not start a new game over this one.
@@ -217,8 +222,7 @@ public sealed class MainTableTests
         var plunger = DeskController.instance.StartPlunger!;
         var respawner = EngineObject.FindObjectOfType<BallRespawner>()!;
         var ball = DeskController.Ball;
-        // A little up the launch lane, from where the ball rolls down onto the plunger.
-        ball.rb!.position = plunger.transform.position + new Vector3(0f, 0.04f, -0.15f);
+        ball.rb!.position = plunger.transform.position + new Vector3(0f, 0.04f, -upTheLane);
         ball.rb.velocity = Vector3.Zero;
 
         host.RunFor(7f);
@@ -229,13 +233,20 @@ public sealed class MainTableTests
         Assert.Equal(0f, respawner.ballSleepSeconds);
     }
 
-    [Fact]
-    public void A_firm_plunge_wins_the_three_volume_skill_shot_and_a_full_one_clears_the_crest_into_the_top_lanes()
+    // The steep rise between the third and the fourth volume holds the best award over a hold window of about
+    // 0.2 s (1.33 to 1.52 s): its ends and middle win it, just outside them two and four volumes.
+    [Theory]
+    [InlineData(1.30f, 2)]
+    [InlineData(1.36f, 3)]
+    [InlineData(1.42f, 3)]
+    [InlineData(1.50f, 3)]
+    [InlineData(1.55f, 4)]
+    public void A_firm_plunge_wins_the_three_volume_skill_shot_and_a_full_one_clears_the_crest_into_the_top_lanes(float hold, int volumes)
     {
         var host = LoadMain();
 
-        var firm = Launch(host, 1.38f);
-        Assert.Equal(3, firm.Volumes);
+        var firm = Launch(host, hold);
+        Assert.Equal(volumes, firm.Volumes);
         Assert.True(EngineObject.FindObjectOfType<SkillShootHandlerTrigger>()!.isHandled, "the firm launch reached the handler");
 
         var full = Launch(host, 2f);

@@ -63,7 +63,7 @@ public sealed class AudioManagerTests
         Assert.True(theme.loop);
         Assert.True(theme.clip!.length >= 60f);
         Assert.Equal("Master/Music", theme.outputAudioMixerGroup!.path);
-        Assert.Equal("Master/FX", audio.uiSources[0].outputAudioMixerGroup!.path);
+        Assert.Equal("Master/Sounds/FX", audio.uiSources[0].outputAudioMixerGroup!.path);
 
         AudioListener.pause = true;
         Time.timeScale = 0f;

@@ -23,7 +23,7 @@ public sealed class ScoreDisplayTests
         => Assert.Equal(expected, Utils.NumberWithSpacec(value));
 
     [Fact]
-    public void A_score_change_sets_the_total_and_floats_the_points_which_vanish_0_6_seconds_later_and_a_reset_floats_a_zero()
+    public void A_score_change_sets_the_total_and_floats_the_points_which_vanish_0_6_seconds_later_and_a_reset_floats_nothing()
     {
         var (host, _) = Load();
         host.RunFor(2.1f);
@@ -37,9 +37,10 @@ public sealed class ScoreDisplayTests
         host.RunFor(0.2f);
         Assert.Equal(0, Floating());
 
+        // The reset to zero is no award: the total shows 0 and no "0" floats over the menu.
         Hud.ScoreChanged(0, 0);
         Assert.Equal("0", Hud.scoreField.text);
-        Assert.Single(Core.ui.GetComponentsInChildren<Text>(), t => t.gameObject.name.StartsWith("FlyScore") && t.gameObject.activeInHierarchy && t.enabled && t.text == "0");
+        Assert.Equal(0, Floating());
     }
 
     [Fact]

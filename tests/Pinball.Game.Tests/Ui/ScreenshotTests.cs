@@ -5,14 +5,18 @@ using Pinball.Ui;
 namespace Pinball.Game.Tests;
 
 /// <summary>
-/// The main scene in the window, played by a short script: the HUD with a ball in play, the pause menu over the
-/// table, its question before ending the game, and the menu after a game with its scores. The pictures stay in "screens/" beside the test binary.
+/// The main scene in the window, played by a short script: the launch with the power gauge half full, the HUD with
+/// a ball in play, the pause menu over the table, its question before ending the game, and the menu after a game
+/// with its scores; in a portrait window and in three landscape ones. The pictures stay in "screens/" beside the
+/// test binary (the landscape ones named after their window size).
 /// </summary>
 public sealed class ScreenshotTests
 {
     // Game seconds from start-up, while the game runs on its own waits: the first menu starts a game at 2 s and the
     // ball is served at 7 s (both real-time waits, and real time never runs behind game time); a full charge takes 2 s.
     private const float PlungeAt = 7.5f;
+    // Half of a full pull.
+    private const float GaugeAt = 8.5f;
     private const float LaunchAt = 9.7f;
     private const float HudAt = 11.5f;
 
@@ -29,13 +33,24 @@ public sealed class ScreenshotTests
     private const int QuitAfter = 12;
 
     [DisplayFact]
-    public void The_HUD_in_play_the_pause_menu_over_the_table_and_the_menu_after_a_game()
+    public void The_HUD_in_play_the_pause_menu_over_the_table_and_the_menu_after_a_game() => Play(720, 1280, "");
+
+    [DisplayFact]
+    public void The_same_in_landscape_windows_of_16_9_21_9_and_16_10()
+    {
+        foreach (var (width, height) in new[] { (1920, 1080), (2560, 1080), (1300, 800) })
+        {
+            Play(width, height, $"{width}x{height}-");
+        }
+    }
+
+    private static void Play(int width, int height, string prefix)
     {
         TestGame.NewRun();
         var dir = Directory.CreateTempSubdirectory("pinball-screens-").FullName;
         var output = Path.Combine(AppContext.BaseDirectory, "screens");
         Directory.CreateDirectory(output);
-        var host = new WindowHost(new WindowOptions { width = 720, height = 1280, dataFolder = dir, audio = false });
+        var host = new WindowHost(new WindowOptions { width = width, height = height, dataFolder = dir, audio = false });
         var input = new ScriptedInput();
         var shots = new List<string>();
         var checks = new List<string>();
@@ -43,6 +58,11 @@ public sealed class ScreenshotTests
         [
             // The on-screen plunger button's press and release (the window ends scripted key holds at once).
             Step.At(PlungeAt, () => DeskController.instance.onPlungerDown()),
+            Step.At(GaugeAt, () =>
+            {
+                checks.Add($"gauge {Core.ui.game!.btnPlunger!.activeInHierarchy} {PlungerGauge.Charge(DeskController.instance.StartPlunger):0.0}");
+                Shoot(host, shots, "launch-gauge.png");
+            }),
             Step.At(LaunchAt, () => DeskController.instance.onPlungerUp()),
             Step.At(HudAt, () =>
             {
@@ -100,12 +120,12 @@ public sealed class ScreenshotTests
         var taken = Directory.GetFiles(Path.Combine(dir, "screenshots"), "*.png").Order().ToArray();
         for (var i = 0; i < Math.Min(taken.Length, shots.Count); i++)
         {
-            File.Copy(taken[i], Path.Combine(output, shots[i]), overwrite: true);
+            File.Copy(taken[i], Path.Combine(output, prefix + shots[i]), overwrite: true);
         }
         Directory.Delete(dir, recursive: true);
         Assert.Equal(0, code);
         Assert.Equal(shots.Count, taken.Length);
-        Assert.Equal(["hud True menu False Game", "paused True menu True 继续", "asking True paused True", $"menu True best {Utils.NumberWithSpacec(Core.settings.BestScore)}"], checks);
+        Assert.Equal(["gauge True 0.5", "hud True menu False Game", "paused True menu True 继续", "asking True paused True", $"menu True best {Utils.NumberWithSpacec(Core.settings.BestScore)}"], checks);
     }
 
     /// <summary>A script step: due at a game time, or a number of frames after the previous step.</summary>

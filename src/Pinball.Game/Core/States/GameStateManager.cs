@@ -40,6 +40,8 @@ public sealed class GameStateManager : Component
     public AudioSource? loadingAudio;
     /// <summary>Played on entering <see cref="GameState.WaitGameStart"/>.</summary>
     public AudioSource? activateBallAudio;
+    /// <summary>Played when a game ends.</summary>
+    public AudioSource? gameOverAudio;
 
     public event Action? StateChanged;
     public event Action? GameResetted;
@@ -176,6 +178,7 @@ public sealed class GameStateManager : Component
     private void EnterGameOver()
     {
         IsFirstWait = false;
+        gameOverAudio?.Play();
         SendGameFinish();
         StateChanged?.Invoke();
         Drain?.AddInGameReplayBallonChangeBallsNumber();

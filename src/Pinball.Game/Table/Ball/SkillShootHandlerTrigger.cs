@@ -17,6 +17,9 @@ public sealed class SkillShootHandlerTrigger : Component
 
     private GameStateManager? _states;
 
+    /// <summary>Played when the skill shot pays an award.</summary>
+    public AudioSource? awardAudio;
+
     public bool isHandled => _isHandled;
 
     protected override void Start()
@@ -78,6 +81,7 @@ public sealed class SkillShootHandlerTrigger : Component
             {
                 DeskController.GameScreen?.Announce(transform.position, Announcement);
                 Core.score?.AddScore(award);
+                awardAudio?.Play();
             }
         }
         SkillShootTrigger.Reset();

@@ -36,6 +36,9 @@ public sealed class GameOverTrigger : Component
     /// <summary>Drains of a ball inside its save window, over the run (for reports).</summary>
     public int savedBalls;
 
+    /// <summary>Played when a drained ball was a replay ball (the ball saver's, or a won one): it comes back.</summary>
+    public AudioSource? ballSavedAudio;
+
     private Transform? t;
     private AudioSource? ballDeathAudio;
     private GameStateManager? _states;
@@ -212,6 +215,7 @@ public sealed class GameOverTrigger : Component
         }
         if (ball is { IsReplayBall: true })
         {
+            ballSavedAudio?.Play();
             waitAndGoNextBall();
             return;
         }
