@@ -61,6 +61,7 @@ internal sealed class GameRegistry
     public WormholesManager? Wormholes;
     public MissionsManager? Missions;
     public CenterPost? CenterPost;
+    public DeviceHits deviceHits = new();
     public GlobalLitManager? GlobalLit;
     public IGameScreen? GameScreen;
     public Action<string>? SendCustomEvent;
