@@ -60,6 +60,7 @@ internal sealed class GameRegistry
     public GravityWell? GravityWell;
     public WormholesManager? Wormholes;
     public MissionsManager? Missions;
+    public Action? MissionSelected;
     public CenterPost? CenterPost;
     public DeviceHits deviceHits = new();
     public GlobalLitManager? GlobalLit;
