@@ -26,6 +26,7 @@ public static class AutoplaySession
             return null;
         }
         go.AddComponent<AutoplayBot>();
+        go.AddComponent<AutoplayWellKey>();
         return go.AddComponent<AutoplayRecorder>();
     }
 }
