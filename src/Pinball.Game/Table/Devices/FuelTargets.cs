@@ -1,10 +1,10 @@
+using Pinball.Ui;
+
 namespace Pinball.Table;
 
 /// <summary>The fuel bank: each target pays; the full bank refuels the ship.</summary>
 public sealed class FuelTargets : SpotTargetsGroup
 {
-    public const string Announcement = "ShipRefueled";
-
     public FuelTargets() : base(500)
     {
     }
@@ -19,6 +19,6 @@ public sealed class FuelTargets : SpotTargetsGroup
     {
         base.onAllDropped();
         DeskController.Fuel?.Refuel(true);
-        DeskController.GameScreen?.Announce(AnnouncePosition(), Announcement);
+        DeskController.GameScreen?.announcer?.Show(AnnouncePosition(), AnnounceMessage.ShipRefueled);
     }
 }
