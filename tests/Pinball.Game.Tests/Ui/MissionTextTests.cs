@@ -75,6 +75,8 @@ public sealed class MissionTextTests
         Assert.Equal(MissionTextUI.ChooseText, After(GameState.Game));
         Assert.Equal(MissionTextUI.ChooseText, After(GameState.WaitGameStart));
         Assert.Equal("", After(GameState.None));
+        // Play on the menu shows the HUD again and starts the next game.
+        Hud.Show();
         Assert.Equal(MissionTextUI.FirstWaitText, FirstWait());
     }
 }
