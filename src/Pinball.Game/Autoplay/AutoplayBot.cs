@@ -29,6 +29,9 @@ public sealed class AutoplayBot : Component
     public float minHold = 0.12f;
     public float maxHold = 0.35f;
 
+    /// <summary>What the bot shoots at; replaceable (a mission policy).</summary>
+    public IAimChoice aim = new LeastHitAim();
+
     private readonly FlipperHand _left = new(-1f);
     private readonly FlipperHand _right = new(1f);
     private float _plungerTimer = -1f;

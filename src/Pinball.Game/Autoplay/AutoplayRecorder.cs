@@ -33,7 +33,11 @@ public sealed class AutoplayRecorder : Component
 
     public AutoplayRecorder() => _onLog = OnLog;
 
-    protected override void Awake() => Debug.MessageLogged += _onLog;
+    protected override void Awake()
+    {
+        Debug.MessageLogged += _onLog;
+        report.deviceHits = DeviceHits.Current;
+    }
 
     protected override void OnDestroy() => Debug.MessageLogged -= _onLog;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pinball.Table;
 
 namespace Pinball.Autoplay;
 
@@ -24,6 +25,8 @@ public sealed class AutoplayReport
     /// <summary>Targets dropped per bank, by the bank's object name.</summary>
     public SortedDictionary<string, int> drops = new(StringComparer.Ordinal);
     public int flipper_hits;
+    /// <summary>The run's device hits: written as device_hits (per scene path) and device_kinds (per kind, every kind).</summary>
+    public DeviceHits? deviceHits;
 
     public string ToJson()
     {
@@ -56,6 +59,9 @@ public sealed class AutoplayReport
             w.WriteNumber("wall_seconds", Math.Round(wall_seconds, 3));
             WriteCounts(w, "drops", drops);
             w.WriteNumber("flipper_hits", flipper_hits);
+            var hits = deviceHits ?? new DeviceHits();
+            WriteCounts(w, "device_hits", hits.ByDevice());
+            WriteCounts(w, "device_kinds", hits.ByKind());
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());

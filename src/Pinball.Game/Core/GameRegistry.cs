@@ -62,6 +62,7 @@ internal sealed class GameRegistry
     public MissionsManager? Missions;
     public Action? MissionSelected;
     public CenterPost? CenterPost;
+    public DeviceHits deviceHits = new();
     public GlobalLitManager? GlobalLit;
     public IGameScreen? GameScreen;
     public Action<string>? SendCustomEvent;
