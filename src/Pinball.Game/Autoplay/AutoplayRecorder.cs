@@ -72,6 +72,7 @@ public sealed class AutoplayRecorder : Component
     protected override void Update()
     {
         report.sim_seconds += Time.deltaTime;
+        report.balls_lost_in_devices = DeviceHold.BallsLost;
 #pragma warning disable RS0030 // real time on purpose, see _wall
         report.wall_seconds = _wall.Elapsed.TotalSeconds;
 #pragma warning restore RS0030

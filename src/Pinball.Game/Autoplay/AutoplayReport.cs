@@ -25,6 +25,8 @@ public sealed class AutoplayReport
     /// <summary>Targets dropped per bank, by the bank's object name.</summary>
     public SortedDictionary<string, int> drops = new(StringComparer.Ordinal);
     public int flipper_hits;
+    /// <summary>Balls a holding device (kicker, wormhole, gravity well) had to let go after holding them too long.</summary>
+    public int balls_lost_in_devices;
     /// <summary>The run's device hits: written as device_hits (per scene path) and device_kinds (per kind, every kind).</summary>
     public DeviceHits? deviceHits;
 
@@ -59,6 +61,7 @@ public sealed class AutoplayReport
             w.WriteNumber("wall_seconds", Math.Round(wall_seconds, 3));
             WriteCounts(w, "drops", drops);
             w.WriteNumber("flipper_hits", flipper_hits);
+            w.WriteNumber("balls_lost_in_devices", balls_lost_in_devices);
             var hits = deviceHits ?? new DeviceHits();
             WriteCounts(w, "device_hits", hits.ByDevice());
             WriteCounts(w, "device_kinds", hits.ByKind());

@@ -1,3 +1,5 @@
+using Pinball.Ui;
+
 namespace Pinball.Table;
 
 /// <summary>
@@ -8,7 +10,7 @@ public sealed class CenterPost : Component
 {
     public const float RaisedSeconds = 30f;
     public const float BlinkSeconds = 5f;
-    public const string Announcement = "CenterPost";
+    public const AnnounceMessage Announcement = AnnounceMessage.CenterPost;
 
     /// <summary>Local height of the raised post.</summary>
     public float activeY = 0.2f;
@@ -55,7 +57,7 @@ public sealed class CenterPost : Component
     {
         if (active)
         {
-            DeskController.GameScreen?.Announce(post is not null ? post.position : transform.position, Announcement);
+            DeskController.GameScreen?.announcer?.Show(post is not null ? post.position : transform.position, Announcement);
             activeTime = RaisedSeconds;
             lit?.SetLitType(LitType.Enabled);
             MovePost(activeY);

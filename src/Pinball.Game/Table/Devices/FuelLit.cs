@@ -1,3 +1,5 @@
+using Pinball.Ui;
+
 namespace Pinball.Table;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Pinball.Table;
 public sealed class FuelLit : Component
 {
     public const int TopIndex = 5;
-    public const string Announcement = "ShipRefueled";
+    public const AnnounceMessage Announcement = AnnounceMessage.ShipRefueled;
     public const long TopDarkScore = 1500;
     public const long Score = 500;
 
@@ -37,7 +39,7 @@ public sealed class FuelLit : Component
         if (index == TopIndex)
         {
             DeskController.Fuel?.Refuel(true);
-            DeskController.GameScreen?.Announce(transform.position, Announcement);
+            DeskController.GameScreen?.announcer?.Show(transform.position, Announcement);
             Core.score?.AddScore(lamp ? Score : TopDarkScore);
         }
         else if (!lamp)

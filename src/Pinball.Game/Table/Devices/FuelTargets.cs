@@ -1,9 +1,11 @@
+using Pinball.Ui;
+
 namespace Pinball.Table;
 
 /// <summary>The fuel bank: each target pays; the full bank refuels the ship.</summary>
 public sealed class FuelTargets : SpotTargetsGroup
 {
-    public const string Announcement = "ShipRefueled";
+    public const AnnounceMessage Announcement = AnnounceMessage.ShipRefueled;
 
     public FuelTargets() : base(500)
     {
@@ -19,6 +21,6 @@ public sealed class FuelTargets : SpotTargetsGroup
     {
         base.onAllDropped();
         DeskController.Fuel?.Refuel(true);
-        DeskController.GameScreen?.Announce(AnnouncePosition(), Announcement);
+        DeskController.GameScreen?.announcer?.Show(AnnouncePosition(), Announcement);
     }
 }
