@@ -26,6 +26,9 @@ public sealed class MissionsManager : Component
     public LitByMissionType[] missionsLits = [];
     public bool isFirstSelect;
 
+    /// <summary>Where the ball passes to accept a mission and report <see cref="MissionObjectiveType.PassLaunchRamp"/>.</summary>
+    public Component? LaunchRampGate => acceptMissionAnnounceTarget;
+
     public MissionBase? activeMission { get; private set; }
     public MissionBase? chosenMission { get; private set; }
     public MissionBase? completeMission { get; private set; }
