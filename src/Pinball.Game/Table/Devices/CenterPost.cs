@@ -10,7 +10,6 @@ public sealed class CenterPost : Component
 {
     public const float RaisedSeconds = 30f;
     public const float BlinkSeconds = 5f;
-    public const AnnounceMessage Announcement = AnnounceMessage.CenterPost;
 
     /// <summary>Local height of the raised post.</summary>
     public float activeY = 0.2f;
@@ -57,7 +56,7 @@ public sealed class CenterPost : Component
     {
         if (active)
         {
-            DeskController.GameScreen?.announcer?.Show(post is not null ? post.position : transform.position, Announcement);
+            DeskController.GameScreen?.announcer?.Show(post is not null ? post.position : transform.position, AnnounceMessage.CenterPost);
             activeTime = RaisedSeconds;
             lit?.SetLitType(LitType.Enabled);
             MovePost(activeY);

@@ -9,7 +9,6 @@ namespace Pinball.Table;
 public sealed class FuelLit : Component
 {
     public const int TopIndex = 5;
-    public const AnnounceMessage Announcement = AnnounceMessage.ShipRefueled;
     public const long TopDarkScore = 1500;
     public const long Score = 500;
 
@@ -39,7 +38,7 @@ public sealed class FuelLit : Component
         if (index == TopIndex)
         {
             DeskController.Fuel?.Refuel(true);
-            DeskController.GameScreen?.announcer?.Show(transform.position, Announcement);
+            DeskController.GameScreen?.announcer?.Show(transform.position, AnnounceMessage.ShipRefueled);
             Core.score?.AddScore(lamp ? Score : TopDarkScore);
         }
         else if (!lamp)

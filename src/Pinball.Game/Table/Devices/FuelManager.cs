@@ -11,6 +11,8 @@ public sealed class FuelManager : Component
     public float blinkTime = 2f;
     public float totalFuelTime = 60f;
     public Lit[] lits = [];
+    /// <summary>A second gauge that shows the same (may be empty), lamp for lamp.</summary>
+    public Lit[] gaugeCopy = [];
 
     [NonSerialized]
     public float fuelTimeCounter;
@@ -52,6 +54,10 @@ public sealed class FuelManager : Component
                 : fuelTimeCounter < floor + blinkTime ? LitType.Blink
                 : LitType.Enabled;
             lits[i]?.SetLitType(type);
+            if (i < gaugeCopy.Length)
+            {
+                gaugeCopy[i]?.SetLitType(type);
+            }
         }
     }
 

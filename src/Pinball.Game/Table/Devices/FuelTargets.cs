@@ -5,8 +5,6 @@ namespace Pinball.Table;
 /// <summary>The fuel bank: each target pays; the full bank refuels the ship.</summary>
 public sealed class FuelTargets : SpotTargetsGroup
 {
-    public const AnnounceMessage Announcement = AnnounceMessage.ShipRefueled;
-
     public FuelTargets() : base(500)
     {
     }
@@ -21,6 +19,6 @@ public sealed class FuelTargets : SpotTargetsGroup
     {
         base.onAllDropped();
         DeskController.Fuel?.Refuel(true);
-        DeskController.GameScreen?.announcer?.Show(AnnouncePosition(), Announcement);
+        DeskController.GameScreen?.announcer?.Show(AnnouncePosition(), AnnounceMessage.ShipRefueled);
     }
 }
