@@ -42,9 +42,10 @@ internal sealed class MissionTable : IDisposable
             { "template": "Lamp", "name": "P0" }, { "template": "Lamp", "name": "P1" }, { "template": "Lamp", "name": "P2" },
           ] },
         { "name": "Targets", "transform": { "position": [0, 0, -0.6] } },
-        { "name": "Gate", "transform": { "position": [0.6, 0.1, -1] } },
+        { "name": "Gate", "transform": { "position": [0.6, 0.04, -1] },
+          "components": [{ "type": "BoxCollider", "size": [0.006, 0.1, 0.2] }, { "type": "OneWayCollider", "col": "#BoxCollider", "dir": [1, 0, 0] }] },
         { "name": "Missions", "components": [{ "type": "MissionsManager",
-            "acceptMissionAnnounceTarget": "/Gate", "chooseMissionAnnounceTarget": "/Targets",
+            "acceptMissionAnnounceTarget": "/Gate", "chooseMissionAnnounceTarget": "/Targets", "launchLaneEnterTrigger": "/Gate#OneWayCollider",
             "chooseMissionArrow": "./Choose#Lit", "launchRampArrow": "./Ramp#Lit",
             "missionsLits": [{ "lit": "./Bumpers#Lit", "lit2": "./Bumpers2#Lit", "mission": "HitAttackBumpers" }, { "lit": "./Drops#Lit", "mission": "HitAnyDrop" }] }],
           "children": [
@@ -110,7 +111,20 @@ internal sealed class MissionTable : IDisposable
     public void Accept(int index)
     {
         Missions.SelectMission(index);
-        Missions.OnLaunchRampExit();
+        PassGate();
+    }
+
+    /// <summary>Rolls the ball through the launch-ramp gate the way it opens (toward -x), or against it with <paramref name="backwards"/>.</summary>
+    public void PassGate(bool backwards = false)
+    {
+        var body = Ball.GetComponent<Rigidbody>()!;
+        var gate = GameObject.Find("/Gate")!.transform.position;
+        body.position = gate + new Vector3(backwards ? -0.12f : 0.12f, 0f, 0f);
+        body.velocity = new Vector3(backwards ? 1.5f : -1.5f, 0f, 0f);
+        host.RunFor(0.25f);
+        body.velocity = Vector3.Zero;
+        body.position = new Vector3(0.2f, 0.04f, 0.3f);
+        host.Step();
     }
 
     public void Feed(MissionObjectiveType type, int times = 1)

@@ -55,10 +55,12 @@ public sealed class MissionsManagerTests
         table.Missions.SelectMission(1);
         table.Feed(T.PassLaunchRamp, 3);
         table.Missions.SelectMission(2);
+        // A ball coming back against the gate meets its wall and accepts nothing.
+        table.PassGate(backwards: true);
         Assert.False(table.Missions.hasActiveMission);
         Assert.Equal(0, accepted);
 
-        table.Missions.OnLaunchRampExit();
+        table.PassGate();
 
         Assert.Equal(1, accepted);
         Assert.Same(mission, table.Missions.activeMission);
@@ -66,11 +68,11 @@ public sealed class MissionsManagerTests
         Assert.False(table.Missions.hasChosenMission);
         Assert.Equal([0], mission.objectives[0].progressCounters);
         Assert.Equal(100, Core.score.currentScore);
-        Assert.Equal((new Vector3(0.6f, 0.1f, -1f), AnnounceMessage.AcceptMission, "RAMP"), table.screen.missionAnnounced[^1]);
+        Assert.Equal((new Vector3(0.6f, 0.04f, -1f), AnnounceMessage.AcceptMission, "RAMP"), table.screen.missionAnnounced[^1]);
         Assert.Equal(LitType.Disabled, table.Lamp("Ramp"));
         Assert.Equal(LitType.Disabled, table.Lamp("Choose"));
 
-        table.Missions.OnLaunchRampExit();
+        table.PassGate();
 
         Assert.False(table.Missions.hasActiveMission);
         Assert.Same(mission, table.Missions.completeMission);
