@@ -31,6 +31,10 @@ public sealed class AutoplayReport
     public int gravity_well_key_taps;
     /// <summary>The run's device hits: written as device_hits (per scene path) and device_kinds (per kind, every kind).</summary>
     public DeviceHits? deviceHits;
+    /// <summary>Missions accepted and completed, by name in order, and the highest rank reached.</summary>
+    public List<string> missions_accepted = new();
+    public List<string> missions_completed = new();
+    public int max_rank;
 
     public string ToJson()
     {
@@ -65,12 +69,25 @@ public sealed class AutoplayReport
             w.WriteNumber("flipper_hits", flipper_hits);
             w.WriteNumber("balls_lost_in_devices", balls_lost_in_devices);
             w.WriteNumber("gravity_well_key_taps", gravity_well_key_taps);
+            WriteNames(w, "missions_accepted", missions_accepted);
+            WriteNames(w, "missions_completed", missions_completed);
+            w.WriteNumber("max_rank", max_rank);
             var hits = deviceHits ?? new DeviceHits();
             WriteCounts(w, "device_hits", hits.ByDevice());
             WriteCounts(w, "device_kinds", hits.ByKind());
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteNames(Utf8JsonWriter w, string name, List<string> names)
+    {
+        w.WriteStartArray(name);
+        foreach (var n in names)
+        {
+            w.WriteStringValue(n);
+        }
+        w.WriteEndArray();
     }
 
     private static void WriteCounts(Utf8JsonWriter w, string name, SortedDictionary<string, int> counts)

@@ -25,8 +25,10 @@ public static class AutoplaySession
         {
             return null;
         }
-        go.AddComponent<AutoplayBot>();
+        go.AddComponent<AutoplayBot>().aim = new MissionAim();
         go.AddComponent<AutoplayWellKey>();
-        return go.AddComponent<AutoplayRecorder>();
+        var recorder = go.AddComponent<AutoplayRecorder>();
+        go.AddComponent<AutoplayMissionLog>().report = recorder.report;
+        return recorder;
     }
 }

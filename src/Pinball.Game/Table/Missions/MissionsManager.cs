@@ -20,11 +20,16 @@ public sealed class MissionsManager : Component
     public Transform? chooseMissionAnnounceTarget;
     public Lit? chooseMissionArrow;
     public int chosenMissionIndex;
+    /// <summary>The launch-ramp gate: each time the ball leaves it, a chosen mission is accepted.</summary>
+    public OneWayCollider? launchLaneEnterTrigger;
     public Lit? launchRampArrow;
     public AudioSource? missionAccepted;
     public AudioSource? missionCompleted;
     public LitByMissionType[] missionsLits = [];
     public bool isFirstSelect;
+
+    /// <summary>Where the ball passes to accept a mission and report <see cref="MissionObjectiveType.PassLaunchRamp"/>.</summary>
+    public Component? LaunchRampGate => launchLaneEnterTrigger;
 
     public MissionBase? activeMission { get; private set; }
     public MissionBase? chosenMission { get; private set; }
@@ -51,6 +56,7 @@ public sealed class MissionsManager : Component
     private readonly Action _reset;
     private readonly Action _checkCompletion;
     private readonly Action _acceptReward;
+    private readonly Action _gateExit;
 
     public MissionsManager()
     {
@@ -58,6 +64,7 @@ public sealed class MissionsManager : Component
         _reset = ResetForNewBall;
         _checkCompletion = CheckCompletion;
         _acceptReward = OnAcceptedReward;
+        _gateExit = OnLaunchRampExit;
     }
 
     protected override void Awake()
@@ -74,6 +81,10 @@ public sealed class MissionsManager : Component
         {
             _states.StateChanged += OnStateChanged;
         }
+        if (launchLaneEnterTrigger is not null)
+        {
+            launchLaneEnterTrigger.onBallExit += _gateExit;
+        }
         onMissionAccepted += _acceptReward;
         onActiveMissionProgressChanged += _checkCompletion;
         UpdateLits();
@@ -84,6 +95,10 @@ public sealed class MissionsManager : Component
         if (_states is not null)
         {
             _states.StateChanged -= OnStateChanged;
+        }
+        if (launchLaneEnterTrigger is not null)
+        {
+            launchLaneEnterTrigger.onBallExit -= _gateExit;
         }
         if (ReferenceEquals(TableLinks.triggerMission, _trigger))
         {
