@@ -39,7 +39,7 @@ public sealed class DeviceHits
     {
         if (!_byPath.TryGetValue(path, out var counter))
         {
-            counter = new DeviceHitCounter(path, kind);
+            counter = new DeviceHitCounter(this, _all.Count, path, kind);
             _byPath.Add(path, counter);
             _all.Add(counter);
         }
@@ -52,6 +52,18 @@ public sealed class DeviceHits
     }
 
     public DeviceHitCounter? Find(string path) => _byPath.GetValueOrDefault(path);
+
+    /// <summary>Hits of all devices so far; a watcher compares it to see that something was hit.</summary>
+    public long HitSerial { get; private set; }
+
+    /// <summary>The device hit last.</summary>
+    public DeviceHitCounter? LastHit { get; private set; }
+
+    internal void Noted(DeviceHitCounter counter)
+    {
+        HitSerial++;
+        LastHit = counter;
+    }
 
     /// <summary>Hits per device path.</summary>
     public SortedDictionary<string, int> ByDevice()
