@@ -77,7 +77,8 @@ public sealed class Bumper : RandomOffset
         {
             return;
         }
-        var v = ball.rb.velocity;
+        // The ball's velocity as it came in: after the contact is solved a dead rubber may have stopped it.
+        var v = collision.relativeVelocity != Vector3.Zero ? -collision.relativeVelocity : ball.rb.velocity;
         if (collision.contactCount > 0 && MathF.Abs(Vector3.Dot(v, collision.GetContact(0).normal)) < minTriggerAngle)
         {
             return;

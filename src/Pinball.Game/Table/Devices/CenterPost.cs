@@ -18,6 +18,7 @@ public sealed class CenterPost : Component
     /// <summary>Raised seconds left.</summary>
     public float activeTime;
     public Lit? lit;
+    /// <summary>The movable post; this object when not set.</summary>
     public Transform? post;
     public AudioSource? upAudio;
     public AudioSource? downAudio;
@@ -30,6 +31,7 @@ public sealed class CenterPost : Component
 
     protected override void Awake()
     {
+        post ??= transform;
         _hits = DeviceHits.Register(this, DeviceKind.CenterPost);
         SetActive(false);
     }
@@ -73,8 +75,14 @@ public sealed class CenterPost : Component
         }
     }
 
-    /// <summary>The ball touched the raised post (called by the post's own collider).</summary>
-    public void OnBallHit() => _hits?.Hit();
+    /// <summary>The ball touched the raised post (this component sits on the post, whose collider reports it).</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (_up && collision.gameObject.CompareTag("Ball"))
+        {
+            _hits?.Hit();
+        }
+    }
 
     protected override void Update()
     {
