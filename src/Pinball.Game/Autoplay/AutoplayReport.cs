@@ -27,6 +27,8 @@ public sealed class AutoplayReport
     public int flipper_hits;
     /// <summary>Balls a holding device (kicker, wormhole, gravity well) had to let go after holding them too long.</summary>
     public int balls_lost_in_devices;
+    /// <summary>Times the bot switched the gravity well on with its G-key shortcut (not counted as the table's own).</summary>
+    public int gravity_well_key_taps;
     /// <summary>The run's device hits: written as device_hits (per scene path) and device_kinds (per kind, every kind).</summary>
     public DeviceHits? deviceHits;
     /// <summary>Missions accepted and completed, by name in order, and the highest rank reached.</summary>
@@ -66,6 +68,7 @@ public sealed class AutoplayReport
             WriteCounts(w, "drops", drops);
             w.WriteNumber("flipper_hits", flipper_hits);
             w.WriteNumber("balls_lost_in_devices", balls_lost_in_devices);
+            w.WriteNumber("gravity_well_key_taps", gravity_well_key_taps);
             WriteNames(w, "missions_accepted", missions_accepted);
             WriteNames(w, "missions_completed", missions_completed);
             w.WriteNumber("max_rank", max_rank);

@@ -26,6 +26,7 @@ public static class AutoplaySession
             return null;
         }
         go.AddComponent<AutoplayBot>().aim = new MissionAim();
+        go.AddComponent<AutoplayWellKey>();
         var recorder = go.AddComponent<AutoplayRecorder>();
         go.AddComponent<AutoplayMissionLog>().report = recorder.report;
         return recorder;
