@@ -13,7 +13,6 @@ public sealed class MissionAim : IAimChoice
     private readonly IAimChoice _fallback = new LeastHitAim();
     private MissionsManager? _missions;
     private List<(Component Device, MissionObjectiveType Type)> _sources = new();
-    private readonly Dictionary<Component, DeviceHitCounter> _extra = new();
 
     public void Choose(IReadOnlyList<DeviceHitCounter> devices, List<DeviceHitCounter> targets)
     {
@@ -29,7 +28,6 @@ public sealed class MissionAim : IAimChoice
             // A new table: read which device reports what once.
             _missions = missions;
             _sources = MissionEventSources.InScene();
-            _extra.Clear();
         }
         if (missions.hasActiveMission && missions.activeMission?.ActiveObjective is { } objective)
         {
@@ -64,8 +62,8 @@ public sealed class MissionAim : IAimChoice
         }
     }
 
-    /// <summary>The device's registered counter, or one of our own for a place that is no registered device (the gate).</summary>
-    private void Add(IReadOnlyList<DeviceHitCounter> devices, List<DeviceHitCounter> targets, Component device)
+    /// <summary>The device's registered counter (the launch-ramp gate is registered by the mission manager).</summary>
+    private static void Add(IReadOnlyList<DeviceHitCounter> devices, List<DeviceHitCounter> targets, Component device)
     {
         if (device.IsDestroyed)
         {
@@ -81,15 +79,6 @@ public sealed class MissionAim : IAimChoice
                 }
                 return;
             }
-        }
-        if (!_extra.TryGetValue(device, out var own))
-        {
-            own = new DeviceHitCounter(device.gameObject.Path, DeviceKind.Lane) { Device = device };
-            _extra[device] = own;
-        }
-        if (!targets.Contains(own))
-        {
-            targets.Add(own);
         }
     }
 }

@@ -57,6 +57,7 @@ public sealed class MissionsManager : Component
     private readonly Action _checkCompletion;
     private readonly Action _acceptReward;
     private readonly Action _gateExit;
+    private DeviceHitCounter? _gateHits;
 
     public MissionsManager()
     {
@@ -71,6 +72,8 @@ public sealed class MissionsManager : Component
     {
         DeskController.Missions = this;
         TableLinks.triggerMission = _trigger;
+        // The gate counts as a lane among the table's devices, so a player (the bot) can learn to reach it.
+        _gateHits = launchLaneEnterTrigger is not null ? DeviceHits.Register(launchLaneEnterTrigger, DeviceKind.Lane) : null;
     }
 
     protected override void Start()
@@ -147,6 +150,7 @@ public sealed class MissionsManager : Component
     /// </summary>
     public void OnLaunchRampExit()
     {
+        _gateHits?.Hit();
         triggerMission(MissionObjectiveType.PassLaunchRamp);
         if (!hasChosenMission || chosenMission is not { } mission)
         {
