@@ -37,10 +37,11 @@ public static class PinballCommand
         var adsSimulator = new Option<bool>("--ads-simulator") { Description = "Show mock advertisements from a simulated publisher SDK" };
         var noSound = new Option<bool>("--no-sound") { Description = "Open no sound device: the game runs silent" };
         var verbose = new Option<bool>("--verbose") { Description = "Show the log's info lines on stderr too (they always go to the log file)" };
+        var debug = new Option<bool>("--debug") { Description = "Debug mode: the debug panel's toggle on the game screen, and the A key's replay ball" };
 
         var root = new RootCommand($"{Product.Name}: a space-themed 3D pinball table.")
         {
-            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator, noSound, verbose,
+            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator, noSound, verbose, debug,
         };
         var parsed = root.Parse(args);
         if (HasHelpOrVersion(parsed) && parsed.Errors.Count == 0)
@@ -68,6 +69,7 @@ public static class PinballCommand
                 AdsSimulator = parsed.GetValue(adsSimulator),
                 NoSound = parsed.GetValue(noSound),
                 Verbose = parsed.GetValue(verbose),
+                Debug = parsed.GetValue(debug),
             };
             problems.AddRange(Check(options, bothWindowModes: parsed.GetValue(windowed) && parsed.GetValue(fullscreen)));
         }

@@ -73,6 +73,7 @@ public sealed class AutoplayRecorder : Component
     {
         report.sim_seconds += Time.deltaTime;
         report.balls_lost_in_devices = DeviceHold.BallsLost;
+        report.gravity_well_key_taps = GetComponent<AutoplayWellKey>()?.taps ?? 0;
 #pragma warning disable RS0030 // real time on purpose, see _wall
         report.wall_seconds = _wall.Elapsed.TotalSeconds;
 #pragma warning restore RS0030

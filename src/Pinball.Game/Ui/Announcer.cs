@@ -16,8 +16,21 @@ public sealed class Announcer : Component, IAnnouncer
     /// <summary>Kept for the scene's data; the slots are chosen by activity, not by turn.</summary>
     public int currentItemIndex;
 
-    protected override void Awake()
+    private bool _made;
+
+    protected override void Awake() => MakeItems();
+
+    /// <summary>
+    /// The template and its three copies, all hidden. Made when the announcer wakes, or at the first announcement
+    /// when that comes first (a hidden HUD has not woken its children yet).
+    /// </summary>
+    private void MakeItems()
     {
+        if (_made)
+        {
+            return;
+        }
+        _made = true;
         if (itemTemplate is null)
         {
             Debug.LogWarning("Announcer {0}: no item template; announcements are dropped", gameObject.Path);
@@ -38,9 +51,17 @@ public sealed class Announcer : Component, IAnnouncer
         }
     }
 
-    public void Show(Vector3 worldPosition, AnnounceMessage message) => FreeItem()?.Show(worldPosition, message);
+    public void Show(Vector3 worldPosition, AnnounceMessage message)
+    {
+        MakeItems();
+        FreeItem()?.Show(worldPosition, message);
+    }
 
-    public void Show(Vector3 worldPosition, AnnounceMessage message, string missionName) => FreeItem()?.Show(worldPosition, message, missionName);
+    public void Show(Vector3 worldPosition, AnnounceMessage message, string missionName)
+    {
+        MakeItems();
+        FreeItem()?.Show(worldPosition, message, missionName);
+    }
 
     /// <summary>The first slot whose object is not active in the scene, or none.</summary>
     private AnnouncerItem? FreeItem()

@@ -108,7 +108,10 @@ public sealed class AnnouncerItem : Component
             var width = parent.rect.width;
             // Both coordinates use the width's ratio, as the canvas is matched on width here.
             var k = width > 0f ? cam.pixelWidth / width : 1f;
-            rt.anchoredPosition = new Vector2(screen.X / k, screen.Y / k);
+            // Kept whole on screen: a device at the table's edge would otherwise push half the message off it.
+            var half = rt.rect.width * 0.5f;
+            var x = width > 2f * half ? Math.Clamp(screen.X / k, half, width - half) : width * 0.5f;
+            rt.anchoredPosition = new Vector2(x, screen.Y / k);
         }
         gameObject.SetActive(true);
     }

@@ -120,7 +120,8 @@ public sealed class GravityWell : Component
             return;
         }
         var caught = other.GetComponent<Ball>() ?? other.GetComponentInParent<Ball>() ?? ball;
-        if (caught is null)
+        // A ball a kicker holds (on its way between wormholes) or has just thrown out is the kicker's.
+        if (caught is null || caught.takenByWormhole || caught.rb.isKinematic)
         {
             return;
         }
@@ -141,7 +142,7 @@ public sealed class GravityWell : Component
         }
         var dt = Time.fixedDeltaTime;
         var point = gravityPoint.position;
-        if (active && !ballEntered && ball.gameObject.activeInHierarchy)
+        if (active && !ballEntered && !ball.rb.isKinematic && ball.gameObject.activeInHierarchy)
         {
             var acceleration = Pull(ball.rb.position, point, maxDist, power);
             if (acceleration != Vector3.Zero)

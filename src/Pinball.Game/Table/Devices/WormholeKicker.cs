@@ -10,6 +10,9 @@ public sealed class WormholeKicker : Kicker
     public AudioSource? audiosource;
     public WormholesManager.WormholeColor color;
 
+    // The ball arrives sent by the manager from another hole: that passage was reported and is paid there.
+    private bool _arriving;
+
     protected override DeviceKind HitKind => DeviceKind.Wormhole;
 
     protected override void Awake()
@@ -22,6 +25,10 @@ public sealed class WormholeKicker : Kicker
     {
         ball?.SetActiveTrail(false);
         audiosource?.Play();
+        if (_arriving)
+        {
+            return;
+        }
         DeskController.Wormholes?.BallEnteredTo(color);
         TableLinks.TriggerMission(color switch
         {
@@ -38,6 +45,20 @@ public sealed class WormholeKicker : Kicker
         base.ShootTheBall();
         audiosource?.Play();
         b?.SetActiveTrail(true);
+    }
+
+    /// <summary>Takes a ball the wormholes send here from another hole: held and ejected here, with no award of its own.</summary>
+    public void TakeSentBall(Ball b)
+    {
+        _arriving = true;
+        try
+        {
+            TakeBall(b);
+        }
+        finally
+        {
+            _arriving = false;
+        }
     }
 
     /// <summary>Lets go of the ball; the hole does not eject it.</summary>

@@ -170,7 +170,7 @@ public sealed class WormholesManager : Component
             _pendingKicker = null;
             if (_kickers.TryGetValue(currentColor, out var target) && (ball ?? DeskController.Ball) is { } b)
             {
-                target.TakeBall(b);
+                target.TakeSentBall(b);
             }
         }
         UpdateLights();

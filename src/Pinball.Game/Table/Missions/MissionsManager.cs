@@ -20,11 +20,16 @@ public sealed class MissionsManager : Component
     public Transform? chooseMissionAnnounceTarget;
     public Lit? chooseMissionArrow;
     public int chosenMissionIndex;
+    /// <summary>The launch-ramp gate: each time the ball leaves it, a chosen mission is accepted.</summary>
+    public OneWayCollider? launchLaneEnterTrigger;
     public Lit? launchRampArrow;
     public AudioSource? missionAccepted;
     public AudioSource? missionCompleted;
     public LitByMissionType[] missionsLits = [];
     public bool isFirstSelect;
+
+    /// <summary>Where the ball passes to accept a mission and report <see cref="MissionObjectiveType.PassLaunchRamp"/>.</summary>
+    public Component? LaunchRampGate => launchLaneEnterTrigger;
 
     public MissionBase? activeMission { get; private set; }
     public MissionBase? chosenMission { get; private set; }
@@ -51,6 +56,8 @@ public sealed class MissionsManager : Component
     private readonly Action _reset;
     private readonly Action _checkCompletion;
     private readonly Action _acceptReward;
+    private readonly Action _gateExit;
+    private DeviceHitCounter? _gateHits;
 
     public MissionsManager()
     {
@@ -58,12 +65,15 @@ public sealed class MissionsManager : Component
         _reset = ResetForNewBall;
         _checkCompletion = CheckCompletion;
         _acceptReward = OnAcceptedReward;
+        _gateExit = OnLaunchRampExit;
     }
 
     protected override void Awake()
     {
         DeskController.Missions = this;
         TableLinks.triggerMission = _trigger;
+        // The gate counts as a lane among the table's devices, so a player (the bot) can learn to reach it.
+        _gateHits = launchLaneEnterTrigger is not null ? DeviceHits.Register(launchLaneEnterTrigger, DeviceKind.Lane) : null;
     }
 
     protected override void Start()
@@ -73,6 +83,10 @@ public sealed class MissionsManager : Component
         if (_states is not null)
         {
             _states.StateChanged += OnStateChanged;
+        }
+        if (launchLaneEnterTrigger is not null)
+        {
+            launchLaneEnterTrigger.onBallExit += _gateExit;
         }
         onMissionAccepted += _acceptReward;
         onActiveMissionProgressChanged += _checkCompletion;
@@ -84,6 +98,10 @@ public sealed class MissionsManager : Component
         if (_states is not null)
         {
             _states.StateChanged -= OnStateChanged;
+        }
+        if (launchLaneEnterTrigger is not null)
+        {
+            launchLaneEnterTrigger.onBallExit -= _gateExit;
         }
         if (ReferenceEquals(TableLinks.triggerMission, _trigger))
         {
@@ -132,6 +150,7 @@ public sealed class MissionsManager : Component
     /// </summary>
     public void OnLaunchRampExit()
     {
+        _gateHits?.Hit();
         triggerMission(MissionObjectiveType.PassLaunchRamp);
         if (!hasChosenMission || chosenMission is not { } mission)
         {
