@@ -30,4 +30,6 @@ public sealed record LaunchOptions
     public bool Offline { get; init; }
     /// <summary>Info lines on stderr too, not only in the log file.</summary>
     public bool Verbose { get; init; }
+    /// <summary>The game's debug mode (<c>Core.IsDebug</c>) for the run.</summary>
+    public bool Debug { get; init; }
 }

@@ -211,6 +211,10 @@ public static class Launcher
         {
             Pinball.Platform.SimulatedPublisherSdk.Install();
         }
+        if (options.Debug)
+        {
+            Pinball.Core.IsDebug = true;
+        }
         if (options.Scene is null)
         {
             SceneManager.LoadScene(0);

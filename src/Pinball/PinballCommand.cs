@@ -39,10 +39,11 @@ public static class PinballCommand
         var server = new Option<string?>("--server") { Description = "Use the game server at URL for boards and achievements (default: the back end built into the game)", HelpName = "URL" };
         var offline = new Option<bool>("--offline") { Description = "No online services: no boards, no achievements" };
         var verbose = new Option<bool>("--verbose") { Description = "Show the log's info lines on stderr too (they always go to the log file)" };
+        var debug = new Option<bool>("--debug") { Description = "Debug mode: the debug panel's toggle on the game screen, and the A key's replay ball" };
 
         var root = new RootCommand($"{Product.Name}: a space-themed 3D pinball table.")
         {
-            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator, noSound, server, offline, verbose,
+            headless, frames, seed, dataDir, scene, screenshot, width, height, windowed, fullscreen, autoplay, duration, report, adsSimulator, noSound, server, offline, verbose, debug,
         };
         var parsed = root.Parse(args);
         if (HasHelpOrVersion(parsed) && parsed.Errors.Count == 0)
@@ -72,6 +73,7 @@ public static class PinballCommand
                 Server = parsed.GetValue(server),
                 Offline = parsed.GetValue(offline),
                 Verbose = parsed.GetValue(verbose),
+                Debug = parsed.GetValue(debug),
             };
             problems.AddRange(Check(options, bothWindowModes: parsed.GetValue(windowed) && parsed.GetValue(fullscreen)));
         }

@@ -8,8 +8,9 @@ namespace Pinball.Autoplay;
 /// on-screen buttons do: it charges the plunger for a varied time, flips a flipper when the ball comes into its
 /// reach (late or early by a random reaction time, and now and then not at all, so balls do drain), and starts the
 /// next game by pressing the main menu's Play when the menu shows after a game (or, on a table without a menu, by
-/// starting the state machine itself). On a first run it accepts the start-up scene's consent and permission
-/// explanation. Every choice comes from the game's random source,
+/// starting the state machine itself). It aims: each time the ball comes into reach it asks <see cref="aim"/> which
+/// devices to go for and picks the flip delay that has most often hit them first (<see cref="ShotLearner"/>). On a
+/// first run it accepts the start-up scene's consent and permission explanation. Every choice comes from the game's random source,
 /// so a run repeats for a seed.
 /// </summary>
 /// <remarks>
@@ -21,13 +22,20 @@ public sealed class AutoplayBot : Component
     /// <summary>Range of the plunger's hold, in game seconds; a full charge takes two.</summary>
     public float minCharge = 0.9f;
     public float maxCharge = 2.0f;
-    /// <summary>Range of the delay between the ball coming into reach and the flip.</summary>
-    public float minReaction = 0.0f;
-    public float maxReaction = 0.09f;
     /// <summary>Share of chances the bot lets pass without flipping.</summary>
     public float missChance = 0.12f;
     public float minHold = 0.12f;
     public float maxHold = 0.35f;
+
+    /// <summary>What the bot shoots at; replaceable (a mission policy).</summary>
+    public IAimChoice aim = new LeastHitAim();
+
+    public readonly ShotLearner learner = new();
+    private readonly List<DeviceHitCounter> _targets = new();
+    // The shot waiting for its first device hit.
+    private int _pendingArm = -1;
+    private float _pendingTime;
+    private long _pendingSerial;
 
     private readonly FlipperHand _left = new(-1f);
     private readonly FlipperHand _right = new(1f);
@@ -61,6 +69,7 @@ public sealed class AutoplayBot : Component
             return;
         }
         Plunge(desk, ball);
+        Credit(ball);
         Flip(_left, desk.LeftFlipper, ball, desk);
         Flip(_right, desk.RightFlipper, ball, desk);
     }
@@ -129,17 +138,25 @@ public sealed class AutoplayBot : Component
         switch (hand.phase)
         {
             case FlipPhase.Watching when InReach(flipper, hand.side, ball):
-                if (GameRandom.value < missChance)
+                if (GameRandom.value < missChance || PostWaitsForTheBall())
                 {
                     hand.Wait(FlipPhase.Resting, 0.4f);
                 }
                 else
                 {
-                    hand.Wait(FlipPhase.Reacting, GameRandom.Range(minReaction, maxReaction));
+                    var side = hand.side < 0f ? 0 : 1;
+                    var place = ShotLearner.Place(Along(flipper, hand.side, ball));
+                    aim.Choose(DeviceHits.Current.All, _targets);
+                    SeekThePost();
+                    learner.Fit(DeviceHits.Current.All.Count);
+                    var delay = learner.Choose(side, place, _targets);
+                    hand.arm = ShotLearner.Arm(side, place, delay);
+                    hand.Wait(FlipPhase.Reacting, ShotLearner.Delays[delay] + GameRandom.Range(0f, 0.01f));
                 }
                 break;
             case FlipPhase.Reacting when hand.timer <= 0f:
                 hand.Press(desk);
+                Shot(hand.arm);
                 hand.Wait(FlipPhase.Holding, GameRandom.Range(minHold, maxHold));
                 break;
             case FlipPhase.Holding when hand.timer <= 0f:
@@ -152,14 +169,92 @@ public sealed class AutoplayBot : Component
         }
     }
 
-    /// <summary>The ball is over the bat's sweep, coming down or barely moving.</summary>
+    /// <summary>
+    /// The ball is over the bat's sweep (or just past its tip, where a raised center post can hold it), coming
+    /// down or barely moving.
+    /// </summary>
     private static bool InReach(Flipper flipper, float side, Ball ball)
     {
         var pivot = flipper.transform.position;
         var p = ball.transform.position;
-        var along = (p.X - pivot.X) * -side;
+        var along = Along(flipper, side, ball);
         var v = ball.rb.velocity;
-        return along > -0.04f && along < 0.2f && p.Z > pivot.Z - 0.17f && p.Z < pivot.Z + 0.1f && v.Z > -0.3f && p.Y < 0.06f;
+        return along > -0.04f && along < 0.23f && p.Z > pivot.Z - 0.17f && p.Z < pivot.Z + 0.14f && v.Z > -0.3f && p.Y < 0.06f;
+    }
+
+    /// <summary>How far the ball is from the pivot towards the tip, across the table.</summary>
+    private static float Along(Flipper flipper, float side, Ball ball) =>
+        (ball.transform.position.X - flipper.transform.position.X) * -side;
+
+    /// <summary>
+    /// The center post is the one device that needs a run of shots to appear (the hyperspace ladder's third award in
+    /// one ball). Until the run's post has been hit once, the bot aims at the hyperspace kicker whatever its aim
+    /// choice says; and while the post is up it lets the ball roll off the bats into the centre, onto the post.
+    /// </summary>
+    private bool PostWaitsForTheBall() =>
+        DeskController.CenterPost is { IsUp: true } post && Counter(post) is { Count: 0 };
+
+    private void SeekThePost()
+    {
+        if (DeskController.CenterPost is not { } post || Counter(post) is not { Count: 0 })
+        {
+            return;
+        }
+        var all = DeviceHits.Current.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].Device is HyperspaceKicker { IsDestroyed: false })
+            {
+                _targets.Clear();
+                _targets.Add(all[i]);
+                return;
+            }
+        }
+    }
+
+    private static DeviceHitCounter? Counter(Component device)
+    {
+        var all = DeviceHits.Current.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (ReferenceEquals(all[i].Device, device))
+            {
+                return all[i];
+            }
+        }
+        return null;
+    }
+
+    private void Shot(int arm)
+    {
+        if (_pendingArm >= 0)
+        {
+            learner.Record(_pendingArm, null);
+        }
+        _pendingArm = arm;
+        _pendingTime = 0f;
+        _pendingSerial = DeviceHits.Current.HitSerial;
+    }
+
+    /// <summary>The first device hit after a flip is the shot's; none within the time, or the ball back on a flipper, is a miss.</summary>
+    private void Credit(Ball ball)
+    {
+        if (_pendingArm < 0)
+        {
+            return;
+        }
+        _pendingTime += Time.deltaTime;
+        var hits = DeviceHits.Current;
+        if (hits.HitSerial != _pendingSerial)
+        {
+            learner.Record(_pendingArm, hits.LastHit);
+            _pendingArm = -1;
+        }
+        else if (_pendingTime > ShotLearner.CreditSeconds || (_pendingTime > 0.4f && ball.isTouchingFlipper))
+        {
+            learner.Record(_pendingArm, null);
+            _pendingArm = -1;
+        }
     }
 
     /// <summary>A first run's start-up scene waits for the consents and the permission explanation; the bot accepts them.</summary>
@@ -223,6 +318,8 @@ public sealed class AutoplayBot : Component
         public readonly float side = side;
         public FlipPhase phase;
         public float timer;
+        /// <summary>The learner's arm of the shot being made.</summary>
+        public int arm;
 
         public void Press(DeskController desk)
         {

@@ -34,7 +34,11 @@ public sealed class AutoplayRecorder : Component
 
     public AutoplayRecorder() => _onLog = OnLog;
 
-    protected override void Awake() => Debug.MessageLogged += _onLog;
+    protected override void Awake()
+    {
+        Debug.MessageLogged += _onLog;
+        report.deviceHits = DeviceHits.Current;
+    }
 
     protected override void OnDestroy() => Debug.MessageLogged -= _onLog;
 
@@ -82,6 +86,8 @@ public sealed class AutoplayRecorder : Component
     {
         WatchAchievements();
         report.sim_seconds += Time.deltaTime;
+        report.balls_lost_in_devices = DeviceHold.BallsLost;
+        report.gravity_well_key_taps = GetComponent<AutoplayWellKey>()?.taps ?? 0;
 #pragma warning disable RS0030 // real time on purpose, see _wall
         report.wall_seconds = _wall.Elapsed.TotalSeconds;
 #pragma warning restore RS0030

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pinball.Table;
 
 namespace Pinball.Autoplay;
 
@@ -28,6 +29,16 @@ public sealed class AutoplayReport
     public List<string> achievements_unlocked = new();
     /// <summary>Sounds started, by clip name.</summary>
     public SortedDictionary<string, int> sounds = new(StringComparer.Ordinal);
+    /// <summary>Balls a holding device (kicker, wormhole, gravity well) had to let go after holding them too long.</summary>
+    public int balls_lost_in_devices;
+    /// <summary>Times the bot switched the gravity well on with its G-key shortcut (not counted as the table's own).</summary>
+    public int gravity_well_key_taps;
+    /// <summary>The run's device hits: written as device_hits (per scene path) and device_kinds (per kind, every kind).</summary>
+    public DeviceHits? deviceHits;
+    /// <summary>Missions accepted and completed, by name in order, and the highest rank reached.</summary>
+    public List<string> missions_accepted = new();
+    public List<string> missions_completed = new();
+    public int max_rank;
 
     public string ToJson()
     {
@@ -67,9 +78,27 @@ public sealed class AutoplayReport
             }
             w.WriteEndArray();
             WriteCounts(w, "sounds", sounds);
+            w.WriteNumber("balls_lost_in_devices", balls_lost_in_devices);
+            w.WriteNumber("gravity_well_key_taps", gravity_well_key_taps);
+            WriteNames(w, "missions_accepted", missions_accepted);
+            WriteNames(w, "missions_completed", missions_completed);
+            w.WriteNumber("max_rank", max_rank);
+            var hits = deviceHits ?? new DeviceHits();
+            WriteCounts(w, "device_hits", hits.ByDevice());
+            WriteCounts(w, "device_kinds", hits.ByKind());
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteNames(Utf8JsonWriter w, string name, List<string> names)
+    {
+        w.WriteStartArray(name);
+        foreach (var n in names)
+        {
+            w.WriteStringValue(n);
+        }
+        w.WriteEndArray();
     }
 
     private static void WriteCounts(Utf8JsonWriter w, string name, SortedDictionary<string, int> counts)

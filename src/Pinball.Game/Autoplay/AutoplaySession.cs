@@ -25,7 +25,10 @@ public static class AutoplaySession
         {
             return null;
         }
-        go.AddComponent<AutoplayBot>();
-        return go.AddComponent<AutoplayRecorder>();
+        go.AddComponent<AutoplayBot>().aim = new MissionAim();
+        go.AddComponent<AutoplayWellKey>();
+        var recorder = go.AddComponent<AutoplayRecorder>();
+        go.AddComponent<AutoplayMissionLog>().report = recorder.report;
+        return recorder;
     }
 }

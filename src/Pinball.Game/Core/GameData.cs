@@ -1,12 +1,12 @@
-using System.Text.Json;
 using Pinball.Platform;
+using Pinball.Table;
 using Pinball.Ui;
 
 namespace Pinball;
 
 /// <summary>
 /// The authored game data, the resource "GameData": store products, audio and the missions per rank.
-/// Each section stays raw JSON until the part that reads it gives it its typed form.
+/// Each section is read into its typed form; a section that does not read refuses the whole file.
 /// </summary>
 public sealed class GameData
 {
@@ -14,5 +14,5 @@ public sealed class GameData
 
     public AppStoreData AppStore = new();
     public AudioData Audio = new();
-    public JsonElement Missions;
+    public MissionsData Missions = new();
 }

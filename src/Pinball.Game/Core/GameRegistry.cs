@@ -64,7 +64,9 @@ internal sealed class GameRegistry
     public GravityWell? GravityWell;
     public WormholesManager? Wormholes;
     public MissionsManager? Missions;
+    public Action? MissionSelected;
     public CenterPost? CenterPost;
+    public DeviceHits deviceHits = new();
     public GlobalLitManager? GlobalLit;
     public IGameScreen? GameScreen;
     public Action<string>? SendCustomEvent;

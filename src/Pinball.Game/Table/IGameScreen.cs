@@ -11,6 +11,6 @@ public interface IGameScreen
     void DisableLaunchTutor();
     void EnablePlungerButton(bool enable);
     void SetPlungerCameraContainerActive(bool active);
-    /// <summary>Shows a table announcement (by its message name, such as "SkillShot") at a world position.</summary>
-    void Announce(Vector3 worldPosition, string message);
+    /// <summary>The announcer of table messages; none until the screen has one.</summary>
+    IAnnouncer? announcer { get; }
 }

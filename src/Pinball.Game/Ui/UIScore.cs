@@ -32,6 +32,8 @@ public sealed class UIScore : UIBase, IGameScreen
     public GameObject? flipperRTutor;
     public GameObject? btnPlunger;
     public GameObject? plungerCameraContainer;
+    /// <summary>The table's announcements; the table reaches it as <c>DeskController.GameScreen.announcer</c>.</summary>
+    public Announcer? announcer;
     [SerializeField] private Vector3 _vecOffset;
     private readonly List<FlyingScore> _flyPool = new();
     private ScoreManager? _subscribedScore;
@@ -66,6 +68,7 @@ public sealed class UIScore : UIBase, IGameScreen
             states.StateChanged += OnStateChanged;
         }
         plungerCameraContainer?.SetActive(false);
+        announcer ??= GetComponentInChildren<Announcer>(includeInactive: true);
         SetText(scoreField, "0");
         DeskController.GameScreen = this;
     }
@@ -111,10 +114,7 @@ public sealed class UIScore : UIBase, IGameScreen
 
     public void HideRightFlipperTutor() => flipperRTutor?.SetActive(false);
 
-    /// <summary>The announcer is not in the game yet; announcements are dropped until it is.</summary>
-    public void Announce(Vector3 worldPosition, string message)
-    {
-    }
+    IAnnouncer? IGameScreen.announcer => announcer;
 
     /// <summary>A rewarded video whose reward adds an in-game replay ball; bound to a control in the scene, if any.</summary>
     public void CallAd() => ZavuSDKManager.Instance?.ShowReward("", () => DeskController.instance?.gameOverTrigger?.AddInGameReplayBall(), null);

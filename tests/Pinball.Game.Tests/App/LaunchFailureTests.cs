@@ -32,6 +32,7 @@ public sealed class LaunchFailureTests : IDisposable
         DamagedMainScene,
         DamagedTableFile,
         DamagedGameData,
+        BrokenMission,
     }
 
     [Theory]
@@ -48,6 +49,7 @@ public sealed class LaunchFailureTests : IDisposable
     [InlineData(Setup.DamagedTableFile, null, 1, "error: {scenes}/Main/Table.scene.json:")]
     [InlineData(Setup.DamagedGameData, null, 1, "error: {resources}/GameData.json: line 2, field '$.")]
     [InlineData(Setup.DamagedGameData, "Main", 1, "error: {resources}/GameData.json: line 2, field '$.")]
+    [InlineData(Setup.BrokenMission, null, 1, "error: {resources}/GameData.json: line {missionEnd}, field '$.Missions.missionsByRank[0].missions[0]': mission \"FIRST SORTIE\", objective 0: negative count -5")]
     public void A_launch_fails_early_in_one_line_or_plays(Setup setup, string? scene, int code, string? firstLine)
     {
         var data = Path.Combine(_dir, "data");
@@ -86,6 +88,10 @@ public sealed class LaunchFailureTests : IDisposable
                 resources = CopyOf(resources, "resources");
                 Damage(Path.Combine(resources, "GameData.json"), ":", ": @@");
                 break;
+            case Setup.BrokenMission:
+                resources = CopyOf(resources, "resources");
+                Damage(Path.Combine(resources, "GameData.json"), "\"number\": 5,", "\"number\": -5,");
+                break;
         }
         SceneManager.ScenesFolder = scenes;
         Resources.RootDirectory = resources;
@@ -106,7 +112,8 @@ public sealed class LaunchFailureTests : IDisposable
         });
 
         Assert.Equal(code, exit);
-        var expected = firstLine?.Replace("{data}", data).Replace("{dir}", _dir).Replace("{scenes}", scenes).Replace("{resources}", resources);
+        var expected = firstLine?.Replace("{data}", data).Replace("{dir}", _dir).Replace("{scenes}", scenes).Replace("{resources}", resources)
+            .Replace("{missionEnd}", setup == Setup.BrokenMission ? EndOfFirstMission(Path.Combine(resources, "GameData.json")) : "");
         if (expected is null)
         {
             // Quiet by default: a healthy run's info lines are in the log file only.
@@ -178,6 +185,14 @@ public sealed class LaunchFailureTests : IDisposable
     }
 
     /// <summary>Replaces the first occurrence only, as a slip of the editor would.</summary>
+    /// <summary>The line that closes the first mission of the game data (where the reader reports a fault of that mission).</summary>
+    private static string EndOfFirstMission(string file)
+    {
+        var lines = File.ReadAllLines(file);
+        var start = Array.FindIndex(lines, l => l.Contains("\"missionName\""));
+        return (Array.FindIndex(lines, start, l => l.TrimStart().StartsWith("] }", StringComparison.Ordinal)) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     private static void Damage(string file, string what, string with)
     {
         var text = File.ReadAllText(file);

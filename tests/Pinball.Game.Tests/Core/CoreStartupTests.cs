@@ -97,7 +97,7 @@ public sealed class CoreStartupTests
 
         Assert.False(Core.settings.Sound);
         Assert.Equal(3, Core.LocalStorage.GetValue("visits", 0));
-        Assert.Equal(System.Text.Json.JsonValueKind.Array, Core.data.Missions.GetProperty("missionsByRank").ValueKind);
+        Assert.NotNull(Core.data.Missions.missionsByRank);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Pinball.Table;
+using Pinball.Ui;
 
 namespace Pinball.Game.Tests;
 
@@ -53,7 +54,7 @@ public sealed class SkillShotTests
         }
 
         Assert.Equal(award > 0 ? [award] : [], scored);
-        Assert.Equal(award > 0 ? [(Handler, "SkillShot")] : [], screen.announced);
+        Assert.Equal(award > 0 ? [(Handler, AnnounceMessage.SkillShot)] : [], screen.announced);
         Assert.Equal(0, SkillShootTrigger.Count);
     }
 
@@ -121,9 +122,12 @@ public sealed class SkillShotTests
 }
 
 /// <summary>A game screen that records the announcements it is asked to show.</summary>
-internal sealed class AnnouncementRecorder : IGameScreen
+internal sealed class AnnouncementRecorder : IGameScreen, IAnnouncer
 {
-    public List<(Vector3, string)> announced = new();
+    public List<(Vector3, AnnounceMessage)> announced = new();
+    public List<(Vector3, AnnounceMessage, string)> missionAnnounced = new();
+
+    public IAnnouncer? announcer => this;
 
     public void HideLeftFlipperTutor()
     {
@@ -145,5 +149,7 @@ internal sealed class AnnouncementRecorder : IGameScreen
     {
     }
 
-    public void Announce(Vector3 worldPosition, string message) => announced.Add((worldPosition, message));
+    public void Show(Vector3 worldPosition, AnnounceMessage message) => announced.Add((worldPosition, message));
+
+    public void Show(Vector3 worldPosition, AnnounceMessage message, string missionName) => missionAnnounced.Add((worldPosition, message, missionName));
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pinball.Ui;
 
 namespace Pinball.Table;
 
@@ -10,7 +11,6 @@ namespace Pinball.Table;
 public sealed class SkillShootHandlerTrigger : Component
 {
     public const string DecisionLog = "============== {0} {1}";
-    public const string Announcement = "SkillShot";
 
     [SerializeField]
     private bool _isHandled;
@@ -79,7 +79,7 @@ public sealed class SkillShootHandlerTrigger : Component
             var award = SkillShootTrigger.GetScores();
             if (award > 0)
             {
-                DeskController.GameScreen?.Announce(transform.position, Announcement);
+                DeskController.GameScreen?.announcer?.Show(transform.position, AnnounceMessage.SkillShot);
                 Core.score?.AddScore(award);
                 awardAudio?.Play();
             }

@@ -12,7 +12,11 @@ public sealed class CrashBonusManager
 
     private int _currentBonusValue = StartBonus;
 
-    public CrashBonusManager() => GameOverTrigger.GameResetted += OnGameResetted;
+    public CrashBonusManager()
+    {
+        GameOverTrigger.GameResetted += OnGameResetted;
+        MissionsManager.MissionSelected += OnMissionSelected;
+    }
 
     /// <summary>Writing stores the smaller of the value and <see cref="MaxBonusValue"/>.</summary>
     public int CurrentBonus
@@ -21,7 +25,7 @@ public sealed class CrashBonusManager
         set => _currentBonusValue = Math.Min(value, MaxBonusValue);
     }
 
-    /// <summary>For the mission manager's mission-selected event.</summary>
+    /// <summary>The mission manager's first selection of a game.</summary>
     public void OnMissionSelected() => CurrentBonus = MissionSelectedBonus;
 
     private void OnGameResetted() => CurrentBonus = StartBonus;

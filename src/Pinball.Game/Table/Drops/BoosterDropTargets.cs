@@ -1,3 +1,5 @@
+using Pinball.Ui;
+
 namespace Pinball.Table;
 
 /// <summary>
@@ -6,8 +8,6 @@ namespace Pinball.Table;
 /// </summary>
 public sealed class BoosterDropTargets : DropGroup
 {
-    public const string FlagsUpgradedMessage = "FlagsUpgraded";
-
     public PinballPlayMode[] fullDropReward =
     [
         PinballPlayMode.None,
@@ -37,7 +37,7 @@ public sealed class BoosterDropTargets : DropGroup
         }
         UpdateLits();
         Core.playModes?.add(fullDropReward[level]);
-        DeskController.GameScreen?.Announce(transform.position, FlagsUpgradedMessage);
+        DeskController.GameScreen?.announcer?.Show(transform.position, AnnounceMessage.FlagsUpgraded);
     }
 
     protected override void OnStateChanged()

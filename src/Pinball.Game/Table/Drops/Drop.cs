@@ -23,12 +23,14 @@ public sealed class Drop : Component
     private Animator? anim;
     private DropGroup? group;
     private Vector3 _raisedPosition;
+    private DeviceHitCounter? _hits;
 
     /// <summary>Raised on every change made through <see cref="SetDropped"/>, up or down.</summary>
     public event Action<Drop>? onStateChanged;
 
     protected override void Awake()
     {
+        _hits = DeviceHits.Register(this, DeviceKind.DropTarget);
         anim = GetComponent<Animator>();
         group = GetComponentInParent<DropGroup>(true);
         _raisedPosition = transform.localPosition;
@@ -43,6 +45,7 @@ public sealed class Drop : Component
         }
         if (Time.time - group.LastDropTime > LockOutSeconds)
         {
+            _hits?.Hit();
             SetDropped(true);
             TableLinks.TriggerMission(triggeredMissionType);
             group.LastDropTime = Time.time;

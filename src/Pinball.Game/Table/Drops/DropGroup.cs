@@ -14,6 +14,8 @@ public abstract class DropGroup : Component
     public AudioSource? dropOneAudio;
     public Lit?[] lits = [];
     public int level;
+    /// <summary>Reported to the missions when the whole bank is down (None: nothing).</summary>
+    public MissionObjectiveType missionTypeWhenComplete;
 
     /// <summary>Game time of the last target that fell in this bank. Starts far in the past, so the first hit of a run counts.</summary>
     [NonSerialized]
@@ -118,6 +120,10 @@ public abstract class DropGroup : Component
         {
             onAllDropped();
             dropAllAudio?.Play();
+            if (missionTypeWhenComplete != MissionObjectiveType.None)
+            {
+                TableLinks.TriggerMission(missionTypeWhenComplete);
+            }
         }
         else
         {

@@ -1,0 +1,88 @@
+using Pinball.Table;
+
+namespace Pinball.Autoplay;
+
+/// <summary>
+/// The bot's mission play: with no mission it aims at the mission targets, with one chosen at the launch-ramp
+/// gate that accepts it, and while one runs at the devices that report an event its current objective counts
+/// (a family event such as any lane counts for every device of the family). When none of those exist it falls
+/// back to the devices hit least.
+/// </summary>
+public sealed class MissionAim : IAimChoice
+{
+    private readonly IAimChoice _fallback = new LeastHitAim();
+    private MissionsManager? _missions;
+    private List<(Component Device, MissionObjectiveType Type)> _sources = new();
+
+    public void Choose(IReadOnlyList<DeviceHitCounter> devices, List<DeviceHitCounter> targets)
+    {
+        targets.Clear();
+        var missions = DeskController.Missions;
+        if (missions is null || missions.IsDestroyed)
+        {
+            _fallback.Choose(devices, targets);
+            return;
+        }
+        if (!ReferenceEquals(missions, _missions))
+        {
+            // A new table: read which device reports what once.
+            _missions = missions;
+            _sources = MissionEventSources.InScene();
+        }
+        if (missions.hasActiveMission && missions.activeMission?.ActiveObjective is { } objective)
+        {
+            foreach (var (device, type) in _sources)
+            {
+                foreach (var listed in objective.missionsTypes)
+                {
+                    if (MissionEventSources.Counts(type, listed))
+                    {
+                        Add(devices, targets, device);
+                        break;
+                    }
+                }
+            }
+        }
+        else if (missions.hasChosenMission)
+        {
+            if (missions.LaunchRampGate is { } gate)
+            {
+                Add(devices, targets, gate);
+            }
+        }
+        else
+        {
+            foreach (var device in devices)
+            {
+                if (device.Device is { IsDestroyed: false } d && d.GetComponentInParent<MissionsTargets>() is not null)
+                {
+                    targets.Add(device);
+                }
+            }
+        }
+        if (targets.Count == 0)
+        {
+            _fallback.Choose(devices, targets);
+        }
+    }
+
+    /// <summary>The device's registered counter (the launch-ramp gate is registered by the mission manager).</summary>
+    private static void Add(IReadOnlyList<DeviceHitCounter> devices, List<DeviceHitCounter> targets, Component device)
+    {
+        if (device.IsDestroyed)
+        {
+            return;
+        }
+        foreach (var counter in devices)
+        {
+            if (counter.Device is { } d && (ReferenceEquals(d, device) || ReferenceEquals(d.gameObject, device.gameObject)))
+            {
+                if (!targets.Contains(counter))
+                {
+                    targets.Add(counter);
+                }
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using Pinball.Engine.Tests;
+using Pinball.Table;
+using Pinball.Ui;
+
+namespace Pinball.Game.Tests;
+
+/// <summary>
+/// The main scene in the window with a mission played by a short script: accepted (its announcement over the
+/// launch-ramp gate and its objective on the mission line) and completed (the announcement over the ball, the
+/// rank name risen). The pictures stay in "screens/" beside the test binary.
+/// </summary>
+public sealed class MissionScreenshotTests
+{
+    // Game seconds from start-up, as in the HUD's screenshots: the ball is served at 7 s, a full charge takes 2 s.
+    private const float PlungeAt = 7.5f;
+    private const float LaunchAt = 9.7f;
+    // Then on game time, which the announcements run on: each shot half a second after its announcement, while it holds.
+    private const float AcceptAt = 11f;
+    private const float AcceptedShotAt = 11.5f;
+    private const float CompleteAt = 13f;
+    private const float CompletedShotAt = 13.5f;
+    private const int QuitAfter = 12;
+
+    [DisplayFact]
+    public void A_mission_accepted_and_completed_on_the_table()
+    {
+        TestGame.NewRun();
+        var dir = Directory.CreateTempSubdirectory("pinball-screens-").FullName;
+        var output = Path.Combine(AppContext.BaseDirectory, "screens");
+        Directory.CreateDirectory(output);
+        var host = new WindowHost(new WindowOptions { width = 720, height = 1280, dataFolder = dir, audio = false });
+        var shots = new List<string>();
+        var checks = new List<string>();
+        string Line() => Core.ui.GetComponentInChildren<MissionTextUI>()!.missionField!.text;
+        // The messages showing; the table's own (a lane passed by chance) may show beside the mission's.
+        string Shown() => string.Join("|", Core.ui.GetComponentsInChildren<AnnouncerItem>().Select(i => i.messageFld!.text).Where(t => t.Contains("mission")));
+        var script = new Queue<Step>(
+        [
+            Step.At(PlungeAt, () => DeskController.instance.onPlungerDown()),
+            Step.At(LaunchAt, () => DeskController.instance.onPlungerUp()),
+            // The first mission target chooses, and the ball leaving the launch-ramp gate accepts (scripted here).
+            Step.At(AcceptAt, () =>
+            {
+                DeskController.Missions!.SelectMission(0);
+                DeskController.Missions.OnLaunchRampExit();
+                DeskController.Missions.triggerMission(MissionObjectiveType.HitAttackBumpers);
+            }),
+            Step.At(AcceptedShotAt, () =>
+            {
+                checks.Add($"{Line()} / {Shown()}");
+                Shoot(host, shots, "mission-accepted.png");
+            }),
+            Step.At(CompleteAt, () =>
+            {
+                for (var i = 0; i < 4; i++)
+                {
+                    DeskController.Missions!.triggerMission(MissionObjectiveType.HitAttackBumpers);
+                }
+            }),
+            Step.At(CompletedShotAt, () =>
+            {
+                checks.Add($"{Line()} / {Shown()} / {DeskController.Rank!.currentRank}");
+                Shoot(host, shots, "mission-completed.png");
+            }),
+            Step.After(QuitAfter, Application.Quit),
+        ]);
+        var lastStepFrame = 0;
+        host.BeforeFrame += frame =>
+        {
+            if (script.Count > 0 && script.Peek().IsDue(frame - lastStepFrame))
+            {
+                script.Dequeue().Run();
+                lastStepFrame = frame;
+            }
+        };
+
+        var code = host.Run(() =>
+        {
+            Prefs.Open(Path.Combine(dir, "prefs.json"));
+            SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
+            SceneManager.LoadScene(1);
+        });
+
+        var taken = Directory.GetFiles(Path.Combine(dir, "screenshots"), "*.png").Order().ToArray();
+        for (var i = 0; i < Math.Min(taken.Length, shots.Count); i++)
+        {
+            File.Copy(taken[i], Path.Combine(output, shots[i]), overwrite: true);
+        }
+        Directory.Delete(dir, recursive: true);
+        Assert.Equal(0, code);
+        Assert.Equal(shots.Count, taken.Length);
+        // The shipped first mission of rank 1 asks for five bumper hits; one is in, and a completion raises the rank.
+        Assert.Equal(
+            [
+                "击中攻击撞击器 5 次 · 剩余 4 / FIRST SORTIE mission accepted",
+                "击中任务目标来选择任务 / FIRST SORTIE mission completed / 2",
+            ],
+            checks);
+    }
+
+    private sealed record Step(float GameTime, int Frames, Action Run)
+    {
+        public static Step At(float gameTime, Action run) => new(gameTime, 1, run);
+
+        public static Step After(int frames, Action run) => new(0f, frames, run);
+
+        public bool IsDue(int framesSincePrevious) => framesSincePrevious >= Frames && Time.time >= GameTime;
+    }
+
+    private static void Shoot(WindowHost host, List<string> shots, string name)
+    {
+        host.RequestScreenshot();
+        shots.Add(name);
+    }
+}
