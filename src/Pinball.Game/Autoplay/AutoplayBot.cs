@@ -137,7 +137,7 @@ public sealed class AutoplayBot : Component
         switch (hand.phase)
         {
             case FlipPhase.Watching when InReach(flipper, hand.side, ball):
-                if (GameRandom.value < missChance)
+                if (GameRandom.value < missChance || PostWaitsForTheBall())
                 {
                     hand.Wait(FlipPhase.Resting, 0.4f);
                 }
@@ -146,6 +146,7 @@ public sealed class AutoplayBot : Component
                     var side = hand.side < 0f ? 0 : 1;
                     var place = ShotLearner.Place(Along(flipper, hand.side, ball));
                     aim.Choose(DeviceHits.Current.All, _targets);
+                    SeekThePost();
                     learner.Fit(DeviceHits.Current.All.Count);
                     var delay = learner.Choose(side, place, _targets);
                     hand.arm = ShotLearner.Arm(side, place, delay);
@@ -183,6 +184,45 @@ public sealed class AutoplayBot : Component
     /// <summary>How far the ball is from the pivot towards the tip, across the table.</summary>
     private static float Along(Flipper flipper, float side, Ball ball) =>
         (ball.transform.position.X - flipper.transform.position.X) * -side;
+
+    /// <summary>
+    /// The center post is the one device that needs a run of shots to appear (the hyperspace ladder's third award in
+    /// one ball). Until the run's post has been hit once, the bot aims at the hyperspace kicker whatever its aim
+    /// choice says; and while the post is up it lets the ball roll off the bats into the centre, onto the post.
+    /// </summary>
+    private bool PostWaitsForTheBall() =>
+        DeskController.CenterPost is { IsUp: true } post && Counter(post) is { Count: 0 };
+
+    private void SeekThePost()
+    {
+        if (DeskController.CenterPost is not { } post || Counter(post) is not { Count: 0 })
+        {
+            return;
+        }
+        var all = DeviceHits.Current.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].Device is HyperspaceKicker { IsDestroyed: false })
+            {
+                _targets.Clear();
+                _targets.Add(all[i]);
+                return;
+            }
+        }
+    }
+
+    private static DeviceHitCounter? Counter(Component device)
+    {
+        var all = DeviceHits.Current.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (ReferenceEquals(all[i].Device, device))
+            {
+                return all[i];
+            }
+        }
+        return null;
+    }
 
     private void Shot(int arm)
     {

@@ -53,9 +53,10 @@ public sealed class LauncherTests
                 Assert.True(root.TryGetProperty(field, out _), field);
             }
             // The bot launched the first ball and it was in play: it hit something or drained (a ball may well
-            // stay away from the flippers for twenty seconds).
+            // stay away from the flippers for twenty seconds, held in holes and kicked from one to the next).
             var drops = root.GetProperty("drops").EnumerateObject().Sum(d => d.Value.GetInt32());
-            Assert.True(root.GetProperty("flipper_hits").GetInt32() + root.GetProperty("balls_drained").GetInt32() + drops > 0, text);
+            var devices = root.GetProperty("device_kinds").EnumerateObject().Sum(d => d.Value.GetInt32());
+            Assert.True(root.GetProperty("flipper_hits").GetInt32() + root.GetProperty("balls_drained").GetInt32() + drops + devices > 0, text);
         }
         finally
         {

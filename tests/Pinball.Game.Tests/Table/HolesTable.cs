@@ -5,7 +5,7 @@ namespace Pinball.Game.Tests.Table;
 
 /// <summary>
 /// A small table for the holding devices, authored as data: state machine, controller, core, ball and drain, the
-/// hyperspace kicker with five ladder lamps, the black hole, the secondary out-hole, three wormholes with their
+/// center post, the hyperspace kicker with five ladder lamps, the black hole, the secondary out-hole, three wormholes with their
 /// manager and lamps, the gravity well, the magnet, and the debug tools with a debug panel on a canvas. Gravity is
 /// off unless asked for; the devices sit far apart so that only the one a test uses sees the ball.
 /// </summary>
@@ -114,6 +114,7 @@ internal sealed class HolesTable
         { "name": "Drain", "transform": { "position": [0, 0.05, 6] },
           "components": [{ "type": "BoxCollider", "isTrigger": true, "size": [2, 0.3, 0.3] }, { "type": "GameOverTrigger" }] },
         { "name": "Respawner", "transform": { "position": [0.7, 0.04, -1] }, "components": [{ "type": "BallRespawner" }] },
+        { "name": "CenterPost", "transform": { "position": [0, 0, 4] }, "components": [{ "type": "CenterPost" }] },
 
         // Forward (+z) turned by the yaw: 90 is +x, 180 is -z, 0 is +z.
         {{Hole("Hyperspace", "HyperspaceKicker", new Vector3(-1, 0, -1), 90, """, "power": 2, "lits": ["/Ladder/L0#Lit", "/Ladder/L1#Lit", "/Ladder/L2#Lit", "/Ladder/L3#Lit", "/Ladder/L4#Lit"]""")}},

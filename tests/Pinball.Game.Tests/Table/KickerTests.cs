@@ -137,11 +137,13 @@ public sealed class KickerTests
         var lamps = Enumerable.Range(0, 5).Select(i => HolesTable.Lamp($"/Ladder/L{i}")).ToArray();
         var scores = new List<long>();
         var lit = new List<string>();
+        var postUp = new List<bool>();
         for (var entry = 0; entry < 6; entry++)
         {
             var before = Core.score.currentScore;
             kicker.TakeBall(HolesTable.Ball);
             scores.Add(Core.score.currentScore - before);
+            postUp.Add(DeskController.CenterPost!.IsUp);
             lit.Add(string.Concat(lamps.Select(l => l.litType == LitType.Disabled ? '.' : '#')));
             table.StepUntil(() => kicker.ball is null);
             table.ParkBall();
@@ -149,6 +151,7 @@ public sealed class KickerTests
 
         Assert.Equal([10000L, 20000, 20000, 50000, 150000, 10000], scores);
         Assert.Equal(["#....", "##...", "###..", "####.", ".....", "#...."], lit);
+        Assert.Equal([false, false, true, true, true, true], postUp);
         Assert.Equal(
             [AnnounceMessage.HyperspaceBonus, AnnounceMessage.JackpotAwarded, AnnounceMessage.CenterPost, AnnounceMessage.ExtraBall, AnnounceMessage.HyperspaceBonus],
             table.screen.announced.Where(a => a.Item1 == kicker.transform.position).Select(a => a.Item2));

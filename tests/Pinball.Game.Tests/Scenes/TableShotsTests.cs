@@ -1,0 +1,69 @@
+using Pinball.Table;
+
+namespace Pinball.Game.Tests.Scenes;
+
+/// <summary>The shipped table's aimed shots: a flip from near a tip carries the ball where its shot zone aims.</summary>
+public sealed class TableShotsTests
+{
+    /// <summary>Flips from a ball resting on the bat <paramref name="along"/> from the pivot; records the devices hit.</summary>
+    private static List<string> Flip(string side, float along, Action? setUp = null)
+    {
+        var host = TestGame.NewRun();
+        GameRandom.InitState(7);
+        SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
+        SceneManager.LoadScene(1);
+        host.Step();
+        var states = Core.GameStateManager;
+        states.SetState(GameState.Loading);
+        states.SetState(GameState.WaitGameStart);
+        states.SetState(GameState.Game);
+        setUp?.Invoke();
+        var flipper = GameObject.Find($"/Desk/Flippers/{side}")!.transform;
+        var ball = DeskController.Ball;
+        ball.rb.position = flipper.TransformPoint(new Vector3(along, 0f, 0f)) + new Vector3(0f, 0.014f, -0.045f);
+        ball.rb.velocity = Vector3.Zero;
+        host.Step(2);
+        var hits = new List<string>();
+        var seen = DeviceHits.Current.HitSerial;
+        if (side == "Left")
+        {
+            DeskController.instance.onLeftDown();
+        }
+        else
+        {
+            DeskController.instance.onRightDown();
+        }
+        for (var frame = 0; frame < 150; frame++)
+        {
+            host.Step();
+            if (frame == 20)
+            {
+                DeskController.instance.onLeftUp();
+                DeskController.instance.onRightUp();
+            }
+            if (DeviceHits.Current.HitSerial != seen)
+            {
+                seen = DeviceHits.Current.HitSerial;
+                hits.Add(DeviceHits.Current.LastHit!.Path);
+            }
+        }
+        return hits;
+    }
+
+    [Fact]
+    public void A_left_tip_shot_goes_up_the_launch_ramp_and_its_gate_reports_the_pass()
+    {
+        var exits = 0;
+        Flip("Left", 0.17f, () => GameObject.Find("/Desk/LaunchRamp/LaunchRampGate")!.GetComponent<OneWayCollider>()!.onBallExit += () => exits++);
+
+        Assert.Equal(1, exits);
+    }
+
+    [Fact]
+    public void A_right_tip_shot_goes_up_the_left_ramp_into_the_hyperspace_kicker()
+    {
+        var hits = Flip("Right", 0.17f);
+
+        Assert.Contains("/Desk/Holes/HyperspaceKicker", hits);
+    }
+}
