@@ -480,6 +480,31 @@ public sealed class DeviceTests
     }
 
     [Fact]
+    public void A_flip_with_the_ball_in_a_shot_zone_shoots_it_at_the_zones_aim_and_the_linked_zone_carries_it_on_by_itself()
+    {
+        var table = new DevicesTable();
+        table.Play();
+        var a = DevicesTable.Get<Trigger>("/Shots/A");
+        var b = DevicesTable.Get<Trigger>("/Shots/B");
+        table.Roll(a.transform.position, Vector3.Zero, 0.05f);
+        var bat = DevicesTable.Get<Flipper>("/LeftFlipper");
+        bat.Go();
+        table.host.Step();
+        Assert.Equal(new Vector3(0f, 0f, -1f), table.Body.velocity);
+        Assert.True(b.isWaitState);
+
+        table.host.RunFor(0.6f);
+
+        Assert.False(b.isWaitState);
+        Assert.Equal(new Vector3(2f, 0f, -1f), table.Body.velocity);
+        bat.Stop();
+        table.Roll(a.transform.position + new Vector3(0.2f, 0f, 0f), Vector3.Zero, 0.05f);
+        bat.Go();
+        table.host.Step();
+        Assert.Equal(Vector3.Zero, table.Body.velocity);
+    }
+
+    [Fact]
     public void Device_hits_log_nothing()
     {
         var table = new DevicesTable();

@@ -6,7 +6,8 @@ namespace Pinball.Game.Tests.Table;
 /// A small table of the playfield devices, gravity off: two flippers, a top lane group of three lanes that
 /// upgrades a three-level bumper, a second group of three lanes, the lane rotation, a slingshot, the five spot
 /// target banks (the left hazard one with its barrier and lamp), the fuel gauge of six lamps with two chute
-/// rollovers (index 2 and the top, 5), a one-way gate, the center post and a flag. One lamp look pair.
+/// rollovers (index 2 and the top, 5), a one-way gate, the center post, a flag and a chain of two shot zones. One
+/// lamp look pair.
 /// </summary>
 internal sealed class DevicesTable
 {
@@ -92,6 +93,15 @@ internal sealed class DevicesTable
           { "type": "CapsuleCollider", "radius": 0.016, "height": 0.05 },
           { "type": "CenterPost", "activeY": 0.025, "inactiveY": -0.06, "lit": "/PostLamp#Lit" } ] },
         { "template": "Lamp", "name": "PostLamp" },
+        // The left flipper's shot zone A aims up the table and arms B, which aims across it.
+        { "name": "Shots", "components": [{ "type": "TriggersManager", "_flipper": "/LeftFlipper#Flipper" }], "children": [
+          { "name": "A", "transform": { "position": [0.6, 0.04, 0.9] }, "components": [{ "type": "BoxCollider", "isTrigger": true, "size": [0.1, 0.08, 0.1] },
+            { "type": "Trigger", "_forceCoefficient": 1, "_target": "/Shots/AimA", "_linkedTrigger": "/Shots/B#Trigger" }] },
+          { "name": "B", "transform": { "position": [0.6, 0.04, 0.3] }, "components": [{ "type": "BoxCollider", "isTrigger": true, "size": [0.1, 0.08, 0.1] },
+            { "type": "Trigger", "_forceCoefficient": 2, "_target": "/Shots/AimB" }] },
+          { "name": "AimA", "transform": { "position": [0.6, 0.04, -0.5] } },
+          { "name": "AimB", "transform": { "position": [1.6, 0.04, 0.3] } },
+        ] },
         { "name": "Flag", "transform": { "position": [-0.6, 0.04, 0.6] }, "components": [
           { "type": "BoxCollider", "isTrigger": true, "size": [0.1, 0.08, 0.03] }, { "type": "Flag", "spinner": "./Plate" } ],
           "children": [{ "name": "Plate" }] },
