@@ -113,7 +113,8 @@ public sealed class WormholeTests
         Assert.True(HolesTable.Ball.trail.enabled);
 
         Assert.Equal(before + 2000, Core.score.currentScore);
-        Assert.Equal([reported, MissionObjectiveType.EnterAnyWormhole], table.missions);
+        // Only the colour: the mission manager derives "any wormhole" from it, so a second report would count twice.
+        Assert.Equal([reported], table.missions);
         Assert.False(HolesTable.Wormholes.isActive);
     }
 

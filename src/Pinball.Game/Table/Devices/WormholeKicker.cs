@@ -36,7 +36,6 @@ public sealed class WormholeKicker : Kicker
             WormholesManager.WormholeColor.red => MissionObjectiveType.EnterWormholeRed,
             _ => MissionObjectiveType.EnterWormholeGreen,
         });
-        TableLinks.TriggerMission(MissionObjectiveType.EnterAnyWormhole);
     }
 
     public override void ShootTheBall()
