@@ -15,12 +15,14 @@ public sealed class DeviceScreenshotTests
     private const float PlungeAt = 7.5f;
     private const float LaunchAt = 8.9f;
     private const float IntoWormholeAt = 12f;
-    private const int WormholeShotAfter = 30;
-    private const int WellOnAfter = 120;
-    private const int WellShotAfter = 20;
-    private const int PanelOpenAfter = 10;
-    private const int PanelShotAfter = 10;
-    private const int QuitAfter = 5;
+    // Game seconds after the step before: short against the hole's 1.5 s hold and the well's catch, so a loaded
+    // machine's long frames cannot carry the ball out before the picture.
+    private const float WormholeShotAfter = 0.4f;
+    private const float WellOnAfter = 2f;
+    private const float WellShotAfter = 0.25f;
+    private const float PanelOpenAfter = 0.2f;
+    private const float PanelShotAfter = 0.2f;
+    private const float QuitAfter = 0.1f;
 
     [DisplayFact]
     public void A_ball_in_a_wormhole_the_gravity_well_on_and_the_debug_panel_open()
@@ -69,13 +71,13 @@ public sealed class DeviceScreenshotTests
             }),
             Step.After(QuitAfter, Application.Quit),
         ]);
-        var lastStepFrame = 0;
-        host.BeforeFrame += frame =>
+        var lastStepTime = 0f;
+        host.BeforeFrame += _ =>
         {
-            if (script.Count > 0 && script.Peek().IsDue(frame - lastStepFrame))
+            if (script.Count > 0 && script.Peek().IsDue(Time.time - lastStepTime))
             {
                 script.Dequeue().Run();
-                lastStepFrame = frame;
+                lastStepTime = Time.time;
             }
         };
 
@@ -98,13 +100,13 @@ public sealed class DeviceScreenshotTests
         Assert.Equal(["held True halo True", "well True swirl True", "panel True"], checks);
     }
 
-    private sealed record Step(float GameTime, int Frames, Action Run)
+    private sealed record Step(float GameTime, float Delay, Action Run)
     {
-        public static Step At(float gameTime, Action run) => new(gameTime, 1, run);
+        public static Step At(float gameTime, Action run) => new(gameTime, 0f, run);
 
-        public static Step After(int frames, Action run) => new(0f, frames, run);
+        public static Step After(float seconds, Action run) => new(0f, seconds, run);
 
-        public bool IsDue(int framesSincePrevious) => framesSincePrevious >= Frames && Time.time >= GameTime;
+        public bool IsDue(float secondsSincePrevious) => secondsSincePrevious >= Delay && Time.time >= GameTime;
     }
 
     private static void Shoot(WindowHost host, List<string> shots, string name)
