@@ -15,8 +15,9 @@ public static class Program
             case "physics": return PhysicsBench.Run();
             case "render": return RenderBench.Run(args[1..]);
             case "sim": return SimBench.Run(args[1..]);
+            case "input-latency": return InputLatencyBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render, sim");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render, sim, input-latency");
                 return 2;
         }
     }

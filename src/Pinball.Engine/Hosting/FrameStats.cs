@@ -26,8 +26,18 @@ public static class FrameStats
         internal set => Current.Value.DrawCalls = value;
     }
 
+    /// <summary>
+    /// The last measured response to a press: game time from the key's arrival to the end of the first physics
+    /// step in which what it drives moved (NaN until one is measured).
+    /// </summary>
+    public static double inputLatencyMilliseconds => Current.Value.InputLatency;
+
+    /// <summary>Records a measured response (see <see cref="inputLatencyMilliseconds"/>).</summary>
+    public static void ReportInputLatency(double milliseconds) => Current.Value.InputLatency = milliseconds;
+
     private sealed class Figures
     {
+        public double InputLatency = double.NaN;
         public double Frame;
         public double Render;
         public int DrawCalls;

@@ -13,12 +13,12 @@ internal sealed class RaylibInput
 
     private Vector2 _lastMouse = new(float.NaN);
 
-    /// <summary>Alt+Enter was pressed this frame (the window toggles fullscreen; the game does not see the Enter).</summary>
-    public bool AltEnter { get; private set; }
+    /// <summary>Alt+Enter was pressed since the window last handled it (it toggles fullscreen; the game does not see the Enter).</summary>
+    public bool AltEnter { get; set; }
 
+    /// <summary>Reads what raylib has seen since the last poll (at a frame's start or between its physics steps).</summary>
     public void Poll(int renderHeight)
     {
-        AltEnter = false;
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
@@ -33,8 +33,9 @@ internal sealed class RaylibInput
                 Input.State.Enqueue(new InputEvent(InputEventKind.KeyDown, code));
             }
         }
-        foreach (var (code, key) in Map)
+        for (var i = 0; i < Map.Length; i++)
         {
+            var (code, key) = Map[i];
             var down = Raylib.IsKeyDown(key);
             if (Input.State.Held(code) && !down)
             {

@@ -89,6 +89,16 @@ public sealed class WindowHost : IFrameHost
         HandleWindowKeys();
     }
 
+    /// <summary>
+    /// Polls the window's events again, so that a key pressed while the frame's steps run reaches the next step.
+    /// Every poll drains raylib's key and character queues first, which each new poll empties.
+    /// </summary>
+    void IFrameHost.PollBetweenSteps()
+    {
+        Raylib.PollInputEvents();
+        _input.Poll(Screen.height);
+    }
+
     void IFrameHost.Render()
     {
         var start = Stopwatch.GetTimestamp();
@@ -321,7 +331,9 @@ public sealed class WindowHost : IFrameHost
 
     private void HandleWindowKeys()
     {
-        if (_input.AltEnter || Input.GetActionDown(WindowActions.Fullscreen))
+        var altEnter = _input.AltEnter;
+        _input.AltEnter = false;
+        if (altEnter || Input.GetActionDown(WindowActions.Fullscreen))
         {
             ToggleFullscreen();
         }

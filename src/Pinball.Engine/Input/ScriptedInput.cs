@@ -10,6 +10,15 @@ public sealed class ScriptedInput
 
     public void Release(KeyCode key) => Input.State.Enqueue(new InputEvent(InputEventKind.KeyUp, key));
 
+    /// <summary>
+    /// A press that arrives <paramref name="seconds"/> of real time into the next frame: applied just before the
+    /// first physics step of that frame that ends after it (and by the frame's Update at the latest).
+    /// </summary>
+    public void PressAt(KeyCode key, float seconds) => Input.State.Enqueue(new InputEvent(InputEventKind.KeyDown, key, At: seconds));
+
+    /// <summary>A release that arrives <paramref name="seconds"/> into the next frame, like <see cref="PressAt"/>.</summary>
+    public void ReleaseAt(KeyCode key, float seconds) => Input.State.Enqueue(new InputEvent(InputEventKind.KeyUp, key, At: seconds));
+
     /// <summary>Press and release within one frame: held for that frame, released in the next.</summary>
     public void Tap(KeyCode key)
     {
