@@ -170,6 +170,7 @@ public sealed class WindowHost : IFrameHost
             ToggleFullscreen();
         }
         WindowContext.Opened();
+        GamepadRumble.output ??= new RaylibRumble();
         _renderer = new SceneRenderer();
         OpenAudio();
         PaceTo(Application.targetFrameRate);

@@ -27,6 +27,12 @@ public static class Input
     public static bool GetActionDown(InputAction action) => Any(action, Edge.Down);
     public static bool GetActionUp(InputAction action) => Any(action, Edge.Up);
 
+    /// <summary>The first gamepad's axis (sticks -1 to 1, right and up positive; triggers 0 to 1); 0 without a gamepad.</summary>
+    public static float GetAxis(GamepadAxis axis) => State.Axis(axis);
+
+    /// <summary>A gamepad is connected (the first one is read).</summary>
+    public static bool gamepadConnected => State.GamepadConnected;
+
     public static bool anyKey => State.AnyKey;
     public static bool anyKeyDown => State.AnyKeyDown;
 

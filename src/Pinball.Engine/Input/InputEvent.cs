@@ -11,6 +11,10 @@ internal enum InputEventKind
     PointerCancel,
     MouseMove,
     Scroll,
+    /// <summary>A gamepad axis moved: <c>PointerId</c> is the <see cref="GamepadAxis"/>, <c>Position.X</c> its value.</summary>
+    GamepadAxis,
+    /// <summary>The first gamepad came (<c>PointerId</c> 1) or went (0).</summary>
+    GamepadConnection,
 }
 
 /// <summary>

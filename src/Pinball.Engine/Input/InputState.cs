@@ -23,6 +23,7 @@ internal sealed class InputState
     private readonly List<Touch> _touches = new(MaxPointers);
     private readonly StringBuilder _typed = new();
     private readonly double[] _downAt = new double[KeyCount];
+    private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
     private int _heldCount;
     private double _frameStart;
     private float _timeScale = 1f;
@@ -44,6 +45,9 @@ internal sealed class InputState
     public bool AnyKeyDown { get; private set; }
     public bool AnyKey => _heldCount > 0;
     public IReadOnlyList<Touch> Touches => _touches;
+    public bool GamepadConnected { get; private set; }
+
+    public float Axis(GamepadAxis axis) => (uint)axis < (uint)_axes.Length ? _axes[(int)axis] : 0f;
 
     public void Enqueue(in InputEvent e) => _queue.Add(e);
 
@@ -139,6 +143,8 @@ internal sealed class InputState
         Array.Clear(_up);
         Array.Clear(_pointers);
         Array.Clear(_downAt);
+        Array.Clear(_axes);
+        GamepadConnected = false;
         _changed.Clear();
         _deferredRelease.Clear();
         _releaseNextFrame.Clear();
@@ -211,6 +217,19 @@ internal sealed class InputState
                 break;
             case InputEventKind.Scroll:
                 ScrollDelta += e.Position;
+                break;
+            case InputEventKind.GamepadAxis:
+                if ((uint)e.PointerId < (uint)_axes.Length)
+                {
+                    _axes[e.PointerId] = e.Position.X;
+                }
+                break;
+            case InputEventKind.GamepadConnection:
+                GamepadConnected = e.PointerId != 0;
+                if (!GamepadConnected)
+                {
+                    Array.Clear(_axes);
+                }
                 break;
         }
     }

@@ -26,6 +26,14 @@ public sealed class ScriptedInput
         Release(key);
     }
 
+    /// <summary>A gamepad is plugged in (or out); its buttons are keys (<see cref="KeyCode.GamepadFaceDown"/> and on).</summary>
+    public void ConnectGamepad(bool connected = true) =>
+        Input.State.Enqueue(new InputEvent(InputEventKind.GamepadConnection, PointerId: connected ? 1 : 0));
+
+    /// <summary>A gamepad axis moves to <paramref name="value"/>, arriving <paramref name="seconds"/> into the next frame.</summary>
+    public void MoveAxis(GamepadAxis axis, float value, float seconds = 0f) =>
+        Input.State.Enqueue(new InputEvent(InputEventKind.GamepadAxis, PointerId: (int)axis, Position: new Vector2(value, 0f), At: seconds));
+
     public void Type(string text)
     {
         foreach (var c in text)

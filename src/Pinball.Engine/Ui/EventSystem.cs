@@ -243,13 +243,19 @@ public sealed class EventSystem
         {
             return;
         }
-        foreach (var key in source.keysPressed)
+        var keys = source.keysPressed;
+        for (var i = 0; i < keys.Count; i++)
         {
+            var key = keys[i];
             if (key == UiKey.Tab)
             {
                 MoveFocus(source.shiftHeld ? -1 : 1);
             }
-            else if ((key == UiKey.Enter || key == UiKey.Space) && currentSelectedGameObject is { } target)
+            else if (key is UiKey.NextFocus or UiKey.PreviousFocus)
+            {
+                MoveFocus(key == UiKey.NextFocus ? 1 : -1);
+            }
+            else if ((key is UiKey.Enter or UiKey.Space or UiKey.Submit) && currentSelectedGameObject is { } target)
             {
                 ExecuteEvents.Execute<ISubmitHandler>(target, h => h.OnSubmit(data));
             }

@@ -3,9 +3,10 @@ using Pinball.Table;
 namespace Pinball;
 
 /// <summary>
-/// The desktop's controls for the table: the bound keys of each flipper and the plunger, and a mouse button (or
-/// touch) held on the left or right half of the screen for that flipper, drive the table controller's entry points.
-/// A control counts as held while any of its keys or pointers is down, so two keys of one flipper make one stroke.
+/// The desktop's controls for the table: the bound keys and gamepad buttons of each flipper and the plunger, and a
+/// mouse button (or touch) held on the left or right half of the screen for that flipper, drive the table
+/// controller's entry points. A control counts as held while any of its keys or pointers is down, so two keys of
+/// one flipper make one stroke. The gamepad's left stick pulled down is an analog plunger (<see cref="AnalogPlunger"/>).
 /// </summary>
 /// <remarks>
 /// The controls are read before every physics step as well as in Update, so a key that arrives before a step moves
@@ -20,10 +21,15 @@ public sealed class TableControls : Component
     private bool _left;
     private bool _right;
     private bool _plunger;
+    private readonly AnalogPlunger _analog = new();
 
     protected override void Start() => desk ??= DeskController.instance;
 
-    protected override void FixedUpdate() => Read();
+    protected override void FixedUpdate()
+    {
+        Read();
+        ReadAnalogPlunger();
+    }
 
     protected override void Update() => Read();
 
@@ -43,6 +49,25 @@ public sealed class TableControls : Component
             Arrived(desk.RightFlipper, GameActions.RightFlipper);
         }
         Drive(ref _plunger, Input.GetAction(GameActions.Plunger), desk.onPlungerDown, desk.onPlungerUp);
+    }
+
+    /// <summary>Once per physics step, so the release's speed is measured in steps of game time.</summary>
+    private void ReadAnalogPlunger()
+    {
+        if (desk?.StartPlunger is not { } plunger || desk.pause || _plunger)
+        {
+            _analog.Cancel();
+            return;
+        }
+        var shot = _analog.Sample(-Input.GetAxis(GamepadAxis.LeftStickY), Time.deltaTime);
+        if (shot is { } strength)
+        {
+            plunger.Release(strength);
+        }
+        else if (_analog.pulling)
+        {
+            plunger.Pull(_analog.pull);
+        }
     }
 
     /// <returns>Whether the control went down now.</returns>

@@ -1,3 +1,5 @@
+using Pinball.Ui;
+
 namespace Pinball.Table;
 
 /// <summary>
@@ -54,7 +56,7 @@ public sealed class Flipper : Component
         {
             onFlipped?.Invoke();
             flipStartAudio?.Play();
-            Core.vibrator?.Vibrate();
+            Core.vibrator?.Vibrate(VibrationKind.Flipper);
             pressedAt = Time.timeAsDouble;
             _awaitingMotion = true;
             _lastAngle = hinge.angle;
