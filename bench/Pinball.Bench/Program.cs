@@ -16,8 +16,9 @@ public static class Program
             case "render": return RenderBench.Run(args[1..]);
             case "sim": return SimBench.Run(args[1..]);
             case "input-latency": return InputLatencyBench.Run(args[1..]);
+            case "startup": return StartupBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render, sim, input-latency");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render, sim, input-latency, startup");
                 return 2;
         }
     }
