@@ -17,8 +17,9 @@ public static class Program
             case "sim": return SimBench.Run(args[1..]);
             case "input-latency": return InputLatencyBench.Run(args[1..]);
             case "startup": return StartupBench.Run(args[1..]);
+            case "pacing": return PacingBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render, sim, input-latency, startup");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render, sim, input-latency, startup, pacing");
                 return 2;
         }
     }

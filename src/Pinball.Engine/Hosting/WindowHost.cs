@@ -252,7 +252,7 @@ public sealed class WindowHost : IFrameHost
             FrameLoop.RunFrame(this, delta);
             var now = clock.Elapsed;
             delta = (float)(now - last).TotalSeconds;
-            FrameStats.frameMilliseconds = (now - last).TotalMilliseconds;
+            FrameStats.RecordFrame((now - last).TotalMilliseconds);
             last = now;
             if (_screenshotError is not null)
             {

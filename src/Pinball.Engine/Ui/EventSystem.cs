@@ -126,10 +126,40 @@ public sealed class EventSystem
         }
         if (p.id == 0 && scroll != 0f && data.pointerCurrentRaycast is not null)
         {
-            data.scrollDelta = scroll;
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(data.pointerCurrentRaycast, h => h.OnScroll(data));
+            Scroll(data, scroll);
         }
     }
+
+    // Events are sent from small methods of their own: a lambda that captures the event's data makes its closure
+    // where the data is declared, so in the per-frame methods it would be made every frame, event or not.
+    private static void Scroll(PointerEventData data, float scroll)
+    {
+        data.scrollDelta = scroll;
+        ExecuteEvents.ExecuteHierarchy<IScrollHandler>(data.pointerCurrentRaycast, h => h.OnScroll(data));
+    }
+
+    // Hover changes come often (the pointer sweeping over buttons): their calls are made once, with the data in a field.
+    private PointerEventData? _hoverData;
+    private Action<IPointerExitHandler>? _exitCall;
+    private Action<IPointerEnterHandler>? _enterCall;
+
+    private void Exit(GameObject target, PointerEventData data)
+    {
+        _hoverData = data;
+        ExecuteEvents.Execute(target, _exitCall ??= h => h.OnPointerExit(_hoverData!));
+    }
+
+    private void Enter(GameObject target, PointerEventData data)
+    {
+        _hoverData = data;
+        ExecuteEvents.Execute(target, _enterCall ??= h => h.OnPointerEnter(_hoverData!));
+    }
+
+    private static void UpdateSelected(GameObject target, BaseEventData data) =>
+        ExecuteEvents.Execute<IUpdateSelectedHandler>(target, h => h.OnUpdateSelected(data));
+
+    private static void Submit(GameObject target, BaseEventData data) =>
+        ExecuteEvents.Execute<ISubmitHandler>(target, h => h.OnSubmit(data));
 
     private void Press(PointerEventData data)
     {
@@ -215,14 +245,14 @@ public sealed class EventSystem
             var old = data.Hovered[i];
             if (!now.Contains(old))
             {
-                ExecuteEvents.Execute<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+                Exit(old, data);
             }
         }
         for (var i = now.Count - 1; i >= 0; i--)
         {
             if (!data.Hovered.Contains(now[i]))
             {
-                ExecuteEvents.Execute<IPointerEnterHandler>(now[i], h => h.OnPointerEnter(data));
+                Enter(now[i], data);
             }
         }
         data.Hovered.Clear();
@@ -237,7 +267,7 @@ public sealed class EventSystem
         data.used = false;
         if (selected is not null)
         {
-            ExecuteEvents.Execute<IUpdateSelectedHandler>(selected, h => h.OnUpdateSelected(data));
+            UpdateSelected(selected, data);
         }
         if (data.used)
         {
@@ -257,7 +287,7 @@ public sealed class EventSystem
             }
             else if ((key is UiKey.Enter or UiKey.Space or UiKey.Submit) && currentSelectedGameObject is { } target)
             {
-                ExecuteEvents.Execute<ISubmitHandler>(target, h => h.OnSubmit(data));
+                Submit(target, data);
             }
         }
     }
