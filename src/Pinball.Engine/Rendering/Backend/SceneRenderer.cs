@@ -78,7 +78,9 @@ internal sealed unsafe class SceneRenderer
         }
         else if (RenderSettings.glowIntensity > 0f && AnythingGlows())
         {
-            _drawCalls += _glow.Apply(this, last, screenWidth, screenHeight, _shaders);
+            // The glow's own passes are added after its redraw of the scene, which counts itself.
+            var glowCalls = _glow.Apply(this, last, screenWidth, screenHeight, _shaders);
+            _drawCalls += glowCalls;
         }
     }
 
@@ -146,7 +148,26 @@ internal sealed unsafe class SceneRenderer
         Raylib.MemFree(_material.Maps);
     }
 
+    /// <summary>
+    /// Opaque looks front to back as far as cheaply known: the movable pieces, then static batches from the smallest
+    /// to the largest (the playfield last), so that fewer of the big surfaces' pixels are shaded and then covered.
+    /// Transparent looks keep their order: static glass, then pieces.
+    /// </summary>
     private void DrawSurfaces(bool transparent, bool glowPass)
+    {
+        if (transparent)
+        {
+            DrawStatics(transparent, glowPass);
+            DrawInstanced(transparent, glowPass);
+        }
+        else
+        {
+            DrawInstanced(transparent, glowPass);
+            DrawStatics(transparent, glowPass);
+        }
+    }
+
+    private void DrawStatics(bool transparent, bool glowPass)
     {
         foreach (var batch in _statics.Batches)
         {
@@ -161,6 +182,10 @@ internal sealed unsafe class SceneRenderer
                 _drawCalls++;
             }
         }
+    }
+
+    private void DrawInstanced(bool transparent, bool glowPass)
+    {
         foreach (var group in _instances.Groups)
         {
             if (group.Count == 0 || group.Material.transparent != transparent || (glowPass && transparent && !group.Material.glows))
