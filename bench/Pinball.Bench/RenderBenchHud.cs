@@ -26,7 +26,8 @@ internal sealed class RenderBenchHud : Component
         Label(bar.transform, "BallsCaption", "BALLS", 34, new Color(1f, 0.8f, 0.3f), new(60, 110), new(240, 60));
         Label(bar.transform, "Balls", "3", 64, Color.white, new(60, 20), new(240, 90));
         Label(bar.transform, "ScoreCaption", "SCORE", 34, new Color(1f, 0.8f, 0.3f), new(420, 110), new(240, 60));
-        _score = Label(bar.transform, "Score", "0", 64, Color.white, new(300, 20), new(480, 90));
+        // Every digit from the first frame, so the font has them all before measuring starts.
+        _score = Label(bar.transform, "Score", "1234567890", 64, Color.white, new(300, 20), new(480, 90));
         Button(root, "Pause", "PAUSE", new(840, 1760), new(210, 120));
         Button(root, "Launch", "LAUNCH", new(760, 40), new(280, 260));
     }

@@ -86,7 +86,6 @@ public sealed class WindowHost : IFrameHost
         _input.Poll(Screen.height);
         BeforeFrame?.Invoke(Time.frameCount + 1);
         Input.ApplyFrame();
-        HandleWindowKeys();
     }
 
     /// <summary>
@@ -101,6 +100,8 @@ public sealed class WindowHost : IFrameHost
 
     void IFrameHost.Render()
     {
+        // Here rather than at the frame's start: a key that arrived between physics steps is down from then on.
+        HandleWindowKeys();
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var w = Raylib.GetRenderWidth();
