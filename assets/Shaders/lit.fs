@@ -1,7 +1,12 @@
 #version 330
-// Blinn-Phong with directional and point lights, plus the look's emission. In the glow pass only the light
-// a surface gives off is written (emission, and unlit pieces such as trails scaled by unlitGlow), black elsewhere,
-// so that surfaces in front still hide glowing ones behind them.
+// Blinn-Phong with directional and point lights, plus the look's emission. Compiled once per kind of draw, with
+// the choices made by defines instead of uniform branches, which a software rasteriser runs on both sides:
+//   TEXTURED  the look has a texture (otherwise no sampling at all);
+//   UNLIT     colour and emission only, no lighting;
+//   NOSPEC    the look has no highlight (specular 0): the light loop skips the half-vector work;
+//   GLOW      the glow pass: only the light a surface gives off is written (its emission, and unlit pieces such
+//             as trails and labels scaled by unlitGlow), black elsewhere, so that surfaces in front still hide
+//             glowing ones behind them. A lit surface writes its emission alone, without sampling or lighting.
 
 #define MAX_LIGHTS 8
 
@@ -11,15 +16,11 @@ in vec4 fragColor;
 in vec3 fragNormal;
 
 uniform sampler2D texture0;
-// 0 when the look has no texture: sampling costs a software renderer more than the lighting.
-uniform int useTexture;
 uniform vec4 colDiffuse;
 uniform vec3 emission;
 uniform float shininess;
 uniform float specularStrength;
-uniform int unlit;
 uniform float unlitGlow;
-uniform int glowPass;
 uniform vec3 viewPos;
 uniform vec3 ambient;
 uniform int lightCount;
@@ -32,33 +33,30 @@ out vec4 finalColor;
 
 void main()
 {
+#if defined(GLOW) && !defined(UNLIT)
+    finalColor = vec4(emission, 1.0);
+#else
     vec4 base = colDiffuse * fragColor;
-    if (useTexture == 1)
-    {
-        base *= texture(texture0, fragTexCoord);
-    }
-    if (glowPass == 1)
-    {
-        vec3 glow = emission + (unlit == 1 ? base.rgb * base.a * unlitGlow : vec3(0.0));
-        finalColor = vec4(glow, 1.0);
-        return;
-    }
-    if (unlit == 1)
-    {
-        finalColor = vec4(base.rgb + emission, base.a);
-        return;
-    }
+#ifdef TEXTURED
+    base *= texture(texture0, fragTexCoord);
+#endif
+#if defined(GLOW)
+    finalColor = vec4(emission + base.rgb * base.a * unlitGlow, 1.0);
+#elif defined(UNLIT)
+    finalColor = vec4(base.rgb + emission, base.a);
+#else
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing)
     {
         n = -n;
     }
-    vec3 toView = normalize(viewPos - fragPosition);
     vec3 diffuse = ambient;
+#ifndef NOSPEC
+    vec3 toView = normalize(viewPos - fragPosition);
     vec3 specular = vec3(0.0);
-    // Written for a software rasteriser, which runs both sides of a branch and pays for pow: no per-light
-    // branches (w selects point-light falloff), inversesqrt instead of length and normalize, and Schlick's
-    // rational stand-in for pow(x, shininess) in the highlight.
+#endif
+    // No per-light branches (w selects point-light falloff), inversesqrt instead of length and normalize, and
+    // Schlick's rational stand-in for pow(x, shininess) in the highlight.
     for (int i = 0; i < lightCount; i++)
     {
         vec4 pt = lightPosType[i];
@@ -69,10 +67,17 @@ void main()
         vec3 light = lightColorRange[i].rgb * mix(1.0, fade * fade, pt.w);
         float ndl = max(dot(n, toLight), 0.0);
         diffuse += light * ndl;
+#ifndef NOSPEC
         vec3 halfway = toLight + toView;
         float ndh = max(dot(n, halfway), 0.0) * inversesqrt(max(dot(halfway, halfway), 1e-10));
         specular += light * (ndh / (shininess - shininess * ndh + ndh) * step(1e-4, ndl));
+#endif
     }
-    specular *= specularStrength;
-    finalColor = vec4(base.rgb * diffuse + specular + emission, base.a);
+#ifdef NOSPEC
+    finalColor = vec4(base.rgb * diffuse + emission, base.a);
+#else
+    finalColor = vec4(base.rgb * diffuse + specular * specularStrength + emission, base.a);
+#endif
+#endif
+#endif
 }

@@ -17,8 +17,11 @@ public static class Program
             case "sim": return SimBench.Run(args[1..]);
             case "backend": return Backend.BackendBench.Run(args[1..]);
             case "synth": return SynthBench.Run();
+            case "input-latency": return InputLatencyBench.Run(args[1..]);
+            case "startup": return StartupBench.Run(args[1..]);
+            case "pacing": return PacingBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render, sim, backend, synth");
+                Console.Error.WriteLine($"unknown benchmark '{name}'; known: frame-loop, ui, physics, render, sim, backend, synth, input-latency, startup, pacing");
                 return 2;
         }
     }

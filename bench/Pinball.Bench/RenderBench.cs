@@ -3,9 +3,10 @@ using System.Diagnostics;
 namespace Pinball.Bench;
 
 /// <summary>
-/// render [--width W] [--height H] [--frames N] [--no-glow] [--empty] [--table] [--overlay] [--screenshot FILE]: draws the table scene unpaced with the glow on and prints frame
-/// time (median, 95th percentile), draw calls and managed bytes allocated per frame in steady state. With --table
-/// it draws the shipped main scene instead (the real table with its look and the menu over it, idle).
+/// render [--width W] [--height H] [--frames N] [--no-glow] [--no-ui] [--empty] [--table] [--overlay] [--screenshot FILE]:
+/// draws the table scene and its heads-up display unpaced with the glow on and prints frame time (median, 95th
+/// percentile), draw calls (every pass) and managed bytes allocated per frame in steady state. With --table it draws
+/// the shipped main scene instead (the real table with its look and the menu over it, idle).
 /// </summary>
 internal static class RenderBench
 {
@@ -41,9 +42,11 @@ internal static class RenderBench
         {
             if (overlay && frame == 1)
             {
-                // F1, as a player would press it: shows the debug overlay (its text allocates when refreshed).
+                // F1, as a player would press it: shows the debug overlay.
                 script.Tap(KeyCode.F1);
             }
+            // The pointer sweeps across the display, so hover enters and exits keep happening.
+            script.MoveMouse(new Vector2(width * 0.9f, height - frame * 7 % height));
             var now = clock.Elapsed.TotalMilliseconds;
             var i = frame - WarmupFrames - 2;
             if (i >= 0 && i < frames)
@@ -82,6 +85,10 @@ internal static class RenderBench
             else
             {
                 pieces = RenderBenchScene.Build();
+                if (!args.Contains("--no-ui"))
+                {
+                    RenderBenchHud.Build();
+                }
             }
             if (!glow)
             {
@@ -100,6 +107,7 @@ internal static class RenderBench
         Console.WriteLine($"size: {width}x{height}");
         Console.WriteLine($"pieces: {pieces}");
         Console.WriteLine($"glow: {(glow ? "on" : "off")}");
+        Console.WriteLine($"ui: {(args.Contains("--no-ui") ? "off" : "on")}{(overlay ? ", F1 overlay" : "")}");
         Console.WriteLine($"frames: {measured.Length}");
         Console.WriteLine($"frame_ms_median: {measured[measured.Length / 2]:0.00}");
         Console.WriteLine($"frame_ms_p95: {measured[(int)(measured.Length * 0.95)]:0.00}");

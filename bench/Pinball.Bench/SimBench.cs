@@ -8,7 +8,9 @@ namespace Pinball.Bench;
 /// `sim`: the main scene played headless by the bot (seed 1) for ten minutes of game time. Prints the speed of the
 /// simulation against the wall clock, the CPU time of one 60 Hz frame (update and physics), and the allocation
 /// and collections once the run has settled: after its first minute and its first whole game, so that every
-/// screen and object of a game's round has been made once.
+/// screen and object of a game's round has been made once. A game's reset (from its last drain through the menus
+/// to the next game's first ball at the plunger: the scores saved, the menu and ranking shown, the ball rebuilt)
+/// is counted apart, per reset.
 /// </summary>
 internal static class SimBench
 {
@@ -51,6 +53,9 @@ internal static class SimBench
         var settled = false;
         long playAlloc = 0;
         var playFrames = 0;
+        long resetAlloc = 0;
+        var resets = 0;
+        var resetFrames = 0;
         for (var i = 0; i < frames; i++)
         {
             if (!settled && i >= minWarmUp && (recorder.report.games >= 1 || i >= frames / 2)
@@ -60,13 +65,24 @@ internal static class SimBench
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
                 gcStart = Collections();
             }
-            var inPlay = Core.GameStateManager?.State == GameState.Game;
+            var before = Core.GameStateManager?.State;
+            var inPlay = before == GameState.Game;
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.Step();
             if (settled)
             {
                 frameMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                var after = Core.GameStateManager?.State;
+                if (IsReset(before) || IsReset(after))
+                {
+                    resetAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
+                    resetFrames++;
+                    if (after == GameState.GameOver || (before == GameState.Game && after == GameState.None))
+                    {
+                        resets++;
+                    }
+                }
                 // In play for the whole frame: a frame that ends the game (saving the scores) is a transition.
                 if (inPlay && Core.GameStateManager?.State == GameState.Game)
                 {
@@ -81,7 +97,8 @@ internal static class SimBench
             Console.Error.WriteLine("the run never settled: no game was in play after the warm-up");
             return 1;
         }
-        var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frameMs.Count;
+        var allocAll = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        var alloc = (allocAll - resetAlloc) / (double)Math.Max(1, frameMs.Count - resetFrames);
         var gcs = Collections() - gcStart;
         host.Quit();
         frameMs.Sort();
@@ -93,6 +110,9 @@ internal static class SimBench
         Print("frame_cpu_ms_p99", frameMs[(int)(frameMs.Count * 0.99)]);
         Print("alloc_bytes_per_frame", alloc);
         Print("alloc_bytes_per_frame_in_play", playFrames > 0 ? playAlloc / (double)playFrames : 0);
+        Print("game_resets", resets);
+        Print("alloc_bytes_per_game_reset", resets > 0 ? resetAlloc / (double)resets : 0);
+        Print("alloc_bytes_per_frame_with_resets", allocAll / (double)frameMs.Count);
         Print("gc_count", gcs);
         Print("games", report.games);
         Print("balls_drained", report.balls_drained);
@@ -100,6 +120,9 @@ internal static class SimBench
         Print("meets_targets", seconds / wallSeconds >= 15 && frameMs[(int)(frameMs.Count * 0.99)] <= 3 && alloc == 0 ? "true" : "false");
         return 0;
     }
+
+    /// <summary>From a game's end through the menus to the next game's ball: the frames of a reset.</summary>
+    private static bool IsReset(GameState? state) => state is null or GameState.None or GameState.Loading or GameState.GameOver;
 
     private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 

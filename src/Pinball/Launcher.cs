@@ -8,6 +8,20 @@ public static class Launcher
     /// <summary>Raised after a headless run's last frame, while its objects still exist (tests look at the run there).</summary>
     internal static event Action? HeadlessRunFinishing;
 
+    /// <summary>
+    /// With this variable set, the game prints one line, "first frame", on stdout once its first frame is done (in
+    /// the window: shown): the start-up benchmark times the process up to it.
+    /// </summary>
+    internal const string FirstFrameMarkVariable = "PINBALL_MARK_FIRST_FRAME";
+
+    private static bool MarkFirstFrame => Environment.GetEnvironmentVariable(FirstFrameMarkVariable) is { Length: > 0 };
+
+    private static void WriteFirstFrameMark()
+    {
+        Console.Out.WriteLine("first frame");
+        Console.Out.Flush();
+    }
+
     public static int Launch(LaunchOptions options)
     {
         var consoleLevel = Debug.ConsoleLevel;
@@ -130,6 +144,10 @@ public static class Launcher
             {
                 CrashReporter.Watch(frame);
                 frames++;
+                if (frames == 1 && MarkFirstFrame)
+                {
+                    WriteFirstFrameMark();
+                }
             }
         }
         finally
@@ -161,6 +179,17 @@ public static class Launcher
         });
         AutoplayRecorder? recorder = null;
         using var signals = new QuitSignals();
+        if (MarkFirstFrame)
+        {
+            // At the start of the second frame the first one has been drawn and shown.
+            host.BeforeFrame += frame =>
+            {
+                if (frame == 2)
+                {
+                    WriteFirstFrameMark();
+                }
+            };
+        }
         var code = CrashReporter.Watch(() => host.Run(() =>
         {
             OpenStorage();

@@ -8,7 +8,11 @@ public sealed class AudioClip
 {
     static AudioClip() => AudioSceneConverters.Register();
 
-    private readonly float[] _samples;
+    private readonly int _frames;
+    private readonly Lock _gate = new();
+    private float[]? _samples;
+    private Func<float[]>? _compose;
+    private Task<float[]>? _composing;
 
     private AudioClip(string name, float[] samples, int channels, int frequency)
     {
@@ -22,24 +26,79 @@ public sealed class AudioClip
         }
         this.name = name;
         _samples = samples;
+        _frames = samples.Length / channels;
         this.channels = channels;
         this.frequency = frequency;
     }
+
+    private AudioClip(string name, int frames, int channels, int frequency, Func<float[]> compose)
+        : this(name, Array.Empty<float>(), channels, frequency)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        _samples = null;
+        _frames = frames;
+        _compose = compose;
+        if (ComposeAhead)
+        {
+            _composing = Task.Run(compose);
+        }
+    }
+
+    /// <summary>
+    /// Whether deferred clips start composing on a worker thread as soon as they are made: true while a back end
+    /// that plays samples is in use (<see cref="AudioSystem.UseBackend"/>). Otherwise a deferred clip is composed
+    /// only when its samples are first asked for, which the silent back end never does.
+    /// </summary>
+    internal static volatile bool ComposeAhead;
 
     public string name { get; set; }
     public int channels { get; }
     public int frequency { get; }
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int samples => _samples.Length / channels;
+    public int samples => _frames;
 
     public float length => samples / (float)frequency;
 
-    internal ReadOnlySpan<float> Data => _samples;
+    /// <summary>The samples; a deferred clip composes them now, or waits for its worker, the first time.</summary>
+    internal ReadOnlySpan<float> Data => _samples ?? Compose();
+
+    /// <summary>Its samples are made (a deferred clip composed, or never deferred).</summary>
+    public bool isComposed => _samples is not null;
+
+    private float[] Compose()
+    {
+        lock (_gate)
+        {
+            if (_samples is null)
+            {
+                var made = _composing is { } task ? task.GetAwaiter().GetResult() : _compose!();
+                if (made.Length != _frames * channels)
+                {
+                    throw new InvalidOperationException($"clip {name}: composed {made.Length} samples, {_frames * channels} were announced");
+                }
+                _samples = made;
+                _compose = null;
+                _composing = null;
+            }
+            return _samples;
+        }
+    }
 
     /// <summary>A clip over a copy of <paramref name="data"/> (interleaved when stereo).</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> data, int channels, int frequency) =>
         new(name, data.ToArray(), channels, frequency);
+
+    /// <summary>
+    /// A clip of <paramref name="frames"/> sample frames whose samples <paramref name="compose"/> makes later (it
+    /// must be pure: it may run on a worker thread): its length is known at once, so a silent back end keeps its
+    /// clock without ever composing it. See <see cref="ComposeAhead"/>.
+    /// </summary>
+    public static AudioClip CreateDeferred(string name, int frames, int channels, int frequency, Func<float[]> compose)
+    {
+        ArgumentNullException.ThrowIfNull(compose);
+        return new AudioClip(name, frames, channels, frequency, compose);
+    }
 
     /// <summary>Reads a WAV, OGG, MP3 or FLAC file; throws with the path when it cannot be read.</summary>
     public static AudioClip Load(string path)

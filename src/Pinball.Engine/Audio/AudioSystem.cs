@@ -23,6 +23,7 @@ internal sealed class AudioSystem
         }
         current._backend.Shutdown();
         current._backend = backend;
+        AudioClip.ComposeAhead = backend is not SilentAudioBackend;
     }
 
     public static void Register(AudioSource source)

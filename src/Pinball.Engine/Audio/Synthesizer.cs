@@ -28,14 +28,20 @@ public static class Synthesizer
         return AudioClip.Create(name, all, 1, DefaultSampleRate);
     }
 
-    /// <summary>Mono samples of the sound at the given rate.</summary>
-    public static float[] Render(SynthSound s, int sampleRate)
+    /// <summary>How many samples <see cref="Render"/> makes of the sound at the given rate.</summary>
+    public static int FrameCount(SynthSound s, int sampleRate)
     {
         if (!(s.duration > 0f) || sampleRate <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(s), "a synthesised sound needs a positive duration and sample rate");
         }
-        var count = (int)MathF.Ceiling(s.duration * sampleRate);
+        return (int)MathF.Ceiling(s.duration * sampleRate);
+    }
+
+    /// <summary>Mono samples of the sound at the given rate.</summary>
+    public static float[] Render(SynthSound s, int sampleRate)
+    {
+        var count = FrameCount(s, sampleRate);
         var samples = new float[count];
         var noise = new NoiseRegister();
         var startHz = MathF.Max(1f, s.frequency);

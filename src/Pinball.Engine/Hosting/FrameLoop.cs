@@ -12,9 +12,10 @@ public static class FrameLoop
     /// Runs one frame of the current run, in this order:
     /// 1. input: the host polls the window or applies the frame's scripted input;
     /// 2. time: the real frame time becomes unscaledDeltaTime, game time = real × timeScale clamped to maximumDeltaTime;
-    /// 3. fixed steps, as many as the game-time accumulator holds, each: Start of new components, FixedUpdate, one
-    ///    step of every physics world, then every world's trigger and collision events, then routines waiting for a
-    ///    physics step;
+    /// 3. fixed steps, as many as the game-time accumulator holds, each: the input that arrived by the step's end
+    ///    (the window polls again between steps; scripted events carry their arrival time), Start of new components,
+    ///    FixedUpdate, one step of every physics world, then every world's trigger and collision events, then
+    ///    routines waiting for a physics step; then the rest of the frame's input;
     /// 4. queued messages, Start of new components, Update, routines, delayed calls;
     /// 5. the frame systems: scene loads, UI (canvas layout, then UI events), tweens, animators, audio;
     /// 6. LateUpdate;
@@ -26,7 +27,8 @@ public static class FrameLoop
         var run = Run.Current;
         host.PollInput();
         run.Clock.BeginFrame(realDeltaSeconds);
-        RunFixedSteps(run);
+        RunFixedSteps(host, run);
+        run.Input.ApplyRest();
         run.Messages.Deliver();
         Lifecycle.RunPendingStarts();
         run.Updates.Walk(Hook.Update, static c => c.Update());
@@ -38,9 +40,12 @@ public static class FrameLoop
         run.FlushDestroyed();
     }
 
-    private static void RunFixedSteps(Run run)
+    private static void RunFixedSteps(IFrameHost host, Run run)
     {
         var clock = run.Clock;
+        // The frame's steps end at (i + 1) dt - carried after its start, in game time; arrivals are in real time.
+        var carried = run.FixedStepAccumulator;
+        var realPerGame = clock.TimeScale > 0f ? 1f / clock.TimeScale : 0f;
         run.FixedStepAccumulator += clock.DeltaTime;
         var steps = 0;
         while (run.FixedStepAccumulator >= clock.FixedDeltaTime)
@@ -48,6 +53,14 @@ public static class FrameLoop
             var dt = clock.FixedDeltaTime;
             run.FixedStepAccumulator -= dt;
             steps++;
+            if (steps > 1)
+            {
+                host.PollBetweenSteps();
+            }
+            if (run.Input.ApplyDue((float)((steps * (double)dt - carried) * realPerGame)))
+            {
+                run.Input.RefreshTouches();
+            }
             clock.InFixedTimeStep = true;
             try
             {

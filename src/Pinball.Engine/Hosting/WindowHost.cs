@@ -86,11 +86,22 @@ public sealed class WindowHost : IFrameHost
         _input.Poll(Screen.height);
         BeforeFrame?.Invoke(Time.frameCount + 1);
         Input.ApplyFrame();
-        HandleWindowKeys();
+    }
+
+    /// <summary>
+    /// Polls the window's events again, so that a key pressed while the frame's steps run reaches the next step.
+    /// Every poll drains raylib's key and character queues first, which each new poll empties.
+    /// </summary>
+    void IFrameHost.PollBetweenSteps()
+    {
+        Raylib.PollInputEvents();
+        _input.Poll(Screen.height);
     }
 
     void IFrameHost.Render()
     {
+        // Here rather than at the frame's start: a key that arrived between physics steps is down from then on.
+        HandleWindowKeys();
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var w = Raylib.GetRenderWidth();
@@ -160,6 +171,7 @@ public sealed class WindowHost : IFrameHost
             ToggleFullscreen();
         }
         WindowContext.Opened();
+        GamepadRumble.output ??= new RaylibRumble();
         _renderer = new SceneRenderer();
         OpenAudio();
         PaceTo(Application.targetFrameRate);
@@ -241,7 +253,7 @@ public sealed class WindowHost : IFrameHost
             FrameLoop.RunFrame(this, delta);
             var now = clock.Elapsed;
             delta = (float)(now - last).TotalSeconds;
-            FrameStats.frameMilliseconds = (now - last).TotalMilliseconds;
+            FrameStats.RecordFrame((now - last).TotalMilliseconds);
             last = now;
             if (_screenshotError is not null)
             {
@@ -321,7 +333,9 @@ public sealed class WindowHost : IFrameHost
 
     private void HandleWindowKeys()
     {
-        if (_input.AltEnter || Input.GetActionDown(WindowActions.Fullscreen))
+        var altEnter = _input.AltEnter;
+        _input.AltEnter = false;
+        if (altEnter || Input.GetActionDown(WindowActions.Fullscreen))
         {
             ToggleFullscreen();
         }

@@ -27,6 +27,12 @@ public static class Input
     public static bool GetActionDown(InputAction action) => Any(action, Edge.Down);
     public static bool GetActionUp(InputAction action) => Any(action, Edge.Up);
 
+    /// <summary>The first gamepad's axis (sticks -1 to 1, right and up positive; triggers 0 to 1); 0 without a gamepad.</summary>
+    public static float GetAxis(GamepadAxis axis) => State.Axis(axis);
+
+    /// <summary>A gamepad is connected (the first one is read).</summary>
+    public static bool gamepadConnected => State.GamepadConnected;
+
     public static bool anyKey => State.AnyKey;
     public static bool anyKeyDown => State.AnyKeyDown;
 
@@ -43,8 +49,30 @@ public static class Input
     /// <summary>The window reports touches only through the mouse; kept for code written for touch screens.</summary>
     public static bool touchSupported => false;
 
-    /// <summary>Applies the queued events; hosts call it at step 1 of every frame.</summary>
-    internal static void ApplyFrame() => State.ApplyFrame();
+    /// <summary>
+    /// Game time at which the action's latest press arrived, among its keys held now (between physics steps, or in
+    /// the frame before its first step); negative infinity when none is held.
+    /// </summary>
+    public static double GetActionDownTime(InputAction action)
+    {
+        var keys = KeyBindings.Get(action);
+        var latest = double.NegativeInfinity;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (State.Held(keys[i]))
+            {
+                latest = Math.Max(latest, State.DownAt(keys[i]));
+            }
+        }
+        return latest;
+    }
+
+    /// <summary>Applies the events queued for the frame's start; hosts call it at step 1 of every frame.</summary>
+    internal static void ApplyFrame()
+    {
+        var clock = Run.Current.Clock;
+        State.ApplyFrame(clock.Time, clock.TimeScale);
+    }
 
     private static bool IsMouseButton(int button) => button is >= 0 and <= 2;
 

@@ -22,7 +22,11 @@ internal sealed class InputState
     private readonly Pointer[] _pointers = new Pointer[MaxPointers];
     private readonly List<Touch> _touches = new(MaxPointers);
     private readonly StringBuilder _typed = new();
+    private readonly double[] _downAt = new double[KeyCount];
+    private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
     private int _heldCount;
+    private double _frameStart;
+    private float _timeScale = 1f;
 
     private struct Pointer
     {
@@ -41,6 +45,9 @@ internal sealed class InputState
     public bool AnyKeyDown { get; private set; }
     public bool AnyKey => _heldCount > 0;
     public IReadOnlyList<Touch> Touches => _touches;
+    public bool GamepadConnected { get; private set; }
+
+    public float Axis(GamepadAxis axis) => (uint)axis < (uint)_axes.Length ? _axes[(int)axis] : 0f;
 
     public void Enqueue(in InputEvent e) => _queue.Add(e);
 
@@ -48,21 +55,66 @@ internal sealed class InputState
     public bool Down(KeyCode key) => _down[(int)key];
     public bool Up(KeyCode key) => _up[(int)key];
 
-    /// <summary>Step 1 of a frame: forget the last frame's edges, then apply the queued events in order.</summary>
-    public void ApplyFrame()
+    /// <summary>Game time at which the latest press of the key arrived (its frame's start plus its arrival time).</summary>
+    public double DownAt(KeyCode key) => _downAt[(int)key];
+
+    /// <summary>
+    /// Step 1 of a frame: forget the last frame's edges, then apply the queued events that arrived at the frame's
+    /// start, in order. Later ones wait for <see cref="ApplyDue"/>. <paramref name="frameStart"/> is the game time
+    /// the frame begins at, <paramref name="timeScale"/> game seconds per real second, to place arrivals in game time.
+    /// </summary>
+    public void ApplyFrame(double frameStart, float timeScale)
     {
+        _frameStart = frameStart;
+        _timeScale = timeScale;
         ClearEdges();
         ReleaseDeferred();
         AdvancePointers();
         ScrollDelta = Vector2.Zero;
         _typed.Clear();
+        TypedThisFrame = "";
+        ApplyDue(0f);
+        BuildTouches();
+    }
+
+    /// <summary>Applies the queued events that arrived by <paramref name="at"/> seconds after the frame's start.</summary>
+    /// <returns>Whether any was applied.</returns>
+    public bool ApplyDue(float at)
+    {
+        var kept = 0;
+        var typed = _typed.Length;
+        var applied = false;
         for (var i = 0; i < _queue.Count; i++)
         {
-            Apply(_queue[i]);
+            var e = _queue[i];
+            if (e.At <= at)
+            {
+                Apply(e);
+                applied = true;
+            }
+            else
+            {
+                _queue[kept++] = e;
+            }
         }
-        _queue.Clear();
-        TypedThisFrame = _typed.Length == 0 ? "" : _typed.ToString();
-        BuildTouches();
+        _queue.RemoveRange(kept, _queue.Count - kept);
+        if (_typed.Length != typed)
+        {
+            TypedThisFrame = _typed.ToString();
+        }
+        return applied;
+    }
+
+    /// <summary>Rebuilds the touch list after events applied between physics steps.</summary>
+    public void RefreshTouches() => BuildTouches();
+
+    /// <summary>Applies what is still queued after the frame's physics steps, before its Update.</summary>
+    public void ApplyRest()
+    {
+        if (_queue.Count > 0 && ApplyDue(float.PositiveInfinity))
+        {
+            BuildTouches();
+        }
     }
 
     /// <summary>Drops every held key and touch (focus loss): held keys end now, touches are canceled.</summary>
@@ -90,6 +142,9 @@ internal sealed class InputState
         Array.Clear(_down);
         Array.Clear(_up);
         Array.Clear(_pointers);
+        Array.Clear(_downAt);
+        Array.Clear(_axes);
+        GamepadConnected = false;
         _changed.Clear();
         _deferredRelease.Clear();
         _releaseNextFrame.Clear();
@@ -130,7 +185,10 @@ internal sealed class InputState
         switch (e.Kind)
         {
             case InputEventKind.KeyDown:
-                KeyDown(e.Key);
+                if (KeyDown(e.Key))
+                {
+                    _downAt[(int)e.Key] = _frameStart + e.At * _timeScale;
+                }
                 break;
             case InputEventKind.KeyUp:
                 KeyUp(e.Key);
@@ -160,29 +218,44 @@ internal sealed class InputState
             case InputEventKind.Scroll:
                 ScrollDelta += e.Position;
                 break;
+            case InputEventKind.GamepadAxis:
+                if ((uint)e.PointerId < (uint)_axes.Length)
+                {
+                    _axes[e.PointerId] = e.Position.X;
+                }
+                break;
+            case InputEventKind.GamepadConnection:
+                GamepadConnected = e.PointerId != 0;
+                if (!GamepadConnected)
+                {
+                    Array.Clear(_axes);
+                }
+                break;
         }
     }
 
-    private void KeyDown(KeyCode key)
+    /// <returns>Whether the key went down now (not held already).</returns>
+    private bool KeyDown(KeyCode key)
     {
         if (key == KeyCode.None)
         {
-            return;
+            return false;
         }
         // A second press in the frame of a deferred release keeps the key held.
         if (_deferredRelease.Remove(key))
         {
-            return;
+            return false;
         }
         if (_held[(int)key])
         {
-            return;
+            return false;
         }
         _held[(int)key] = true;
         _heldCount++;
         _down[(int)key] = true;
         AnyKeyDown = true;
         _changed.Add(key);
+        return true;
     }
 
     private void KeyUp(KeyCode key)

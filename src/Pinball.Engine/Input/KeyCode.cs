@@ -1,6 +1,10 @@
 namespace Pinball.Engine;
 
-/// <summary>Keyboard keys and mouse buttons by name, independent of the window back end.</summary>
+/// <summary>
+/// Keyboard keys, mouse buttons and the first gamepad's buttons by name, independent of the window back end. The
+/// face buttons are named by place (down is the usual A, right B, left X, up Y); the triggers count as buttons
+/// once pressed a little, and their travel is an axis (<see cref="GamepadAxis"/>).
+/// </summary>
 public enum KeyCode
 {
     None = 0,
@@ -13,4 +17,8 @@ public enum KeyCode
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9, KeypadEnter,
     Mouse0, Mouse1, Mouse2,
+    GamepadFaceDown, GamepadFaceRight, GamepadFaceLeft, GamepadFaceUp,
+    GamepadLeftShoulder, GamepadRightShoulder, GamepadLeftTrigger, GamepadRightTrigger,
+    GamepadDpadUp, GamepadDpadDown, GamepadDpadLeft, GamepadDpadRight,
+    GamepadStart, GamepadSelect, GamepadLeftStick, GamepadRightStick,
 }

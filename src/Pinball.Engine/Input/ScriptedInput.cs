@@ -10,12 +10,29 @@ public sealed class ScriptedInput
 
     public void Release(KeyCode key) => Input.State.Enqueue(new InputEvent(InputEventKind.KeyUp, key));
 
+    /// <summary>
+    /// A press that arrives <paramref name="seconds"/> of real time into the next frame: applied just before the
+    /// first physics step of that frame that ends after it (and by the frame's Update at the latest).
+    /// </summary>
+    public void PressAt(KeyCode key, float seconds) => Input.State.Enqueue(new InputEvent(InputEventKind.KeyDown, key, At: seconds));
+
+    /// <summary>A release that arrives <paramref name="seconds"/> into the next frame, like <see cref="PressAt"/>.</summary>
+    public void ReleaseAt(KeyCode key, float seconds) => Input.State.Enqueue(new InputEvent(InputEventKind.KeyUp, key, At: seconds));
+
     /// <summary>Press and release within one frame: held for that frame, released in the next.</summary>
     public void Tap(KeyCode key)
     {
         Press(key);
         Release(key);
     }
+
+    /// <summary>A gamepad is plugged in (or out); its buttons are keys (<see cref="KeyCode.GamepadFaceDown"/> and on).</summary>
+    public void ConnectGamepad(bool connected = true) =>
+        Input.State.Enqueue(new InputEvent(InputEventKind.GamepadConnection, PointerId: connected ? 1 : 0));
+
+    /// <summary>A gamepad axis moves to <paramref name="value"/>, arriving <paramref name="seconds"/> into the next frame.</summary>
+    public void MoveAxis(GamepadAxis axis, float value, float seconds = 0f) =>
+        Input.State.Enqueue(new InputEvent(InputEventKind.GamepadAxis, PointerId: (int)axis, Position: new Vector2(value, 0f), At: seconds));
 
     public void Type(string text)
     {

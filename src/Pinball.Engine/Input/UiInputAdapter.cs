@@ -12,6 +12,9 @@ internal sealed class UiInputAdapter : IUiInput
         (KeyCode.Escape, UiKey.Escape), (KeyCode.Backspace, UiKey.Backspace), (KeyCode.Delete, UiKey.Delete),
         (KeyCode.LeftArrow, UiKey.Left), (KeyCode.RightArrow, UiKey.Right), (KeyCode.UpArrow, UiKey.Up),
         (KeyCode.DownArrow, UiKey.Down), (KeyCode.Home, UiKey.Home), (KeyCode.End, UiKey.End), (KeyCode.Tab, UiKey.Tab),
+        (KeyCode.GamepadDpadDown, UiKey.NextFocus), (KeyCode.GamepadDpadRight, UiKey.NextFocus),
+        (KeyCode.GamepadDpadUp, UiKey.PreviousFocus), (KeyCode.GamepadDpadLeft, UiKey.PreviousFocus),
+        (KeyCode.GamepadFaceDown, UiKey.Submit),
     ];
 
     private readonly List<UiPointer> _pointers = new();
@@ -64,11 +67,11 @@ internal sealed class UiInputAdapter : IUiInput
             _pointers.Add(new UiPointer(0, Input.mousePosition, false, false, false));
         }
         _keys.Clear();
-        foreach (var (key, ui) in Keys)
+        for (var i = 0; i < Keys.Length; i++)
         {
-            if (Input.GetKeyDown(key))
+            if (Input.GetKeyDown(Keys[i].Key))
             {
-                _keys.Add(ui);
+                _keys.Add(Keys[i].Ui);
             }
         }
         var control = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);

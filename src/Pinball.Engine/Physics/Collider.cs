@@ -100,9 +100,18 @@ public abstract class Collider : Component
         if (_attached is not null && _attached.Body is not null)
         {
             var bt = _attached.transform;
-            var inv = Quaternion.Inverse(bt.rotation);
-            rot = Quaternion.Normalize(inv * t.rotation);
-            off = Vector3.Transform(t.position - bt.position, inv);
+            if (bt == t)
+            {
+                // On the body's own object the pose is exact, so a rebind finds its spare shapes again.
+                rot = Quaternion.Identity;
+                off = Vector3.Zero;
+            }
+            else
+            {
+                var inv = Quaternion.Inverse(bt.rotation);
+                rot = Quaternion.Normalize(inv * t.rotation);
+                off = Vector3.Transform(t.position - bt.position, inv);
+            }
             Body = _attached.Body;
         }
         else

@@ -180,6 +180,9 @@ public sealed class PhysicsWorld
         return body.IsActive ? 2 : 1;
     }
 
+    /// <summary>The enabled colliders of this world's scene.</summary>
+    internal IReadOnlyList<Collider> Colliders => _colliders;
+
     internal void Register(Collider c)
     {
         c.Id = ++Run.Current.LastColliderId;

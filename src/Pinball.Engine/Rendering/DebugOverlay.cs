@@ -1,18 +1,22 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 
 namespace Pinball.Engine;
 
 /// <summary>
-/// The F1 overlay: frame time, physics time per step, draw calls, and (drawn by the window host) collider outlines.
-/// Its text is refreshed four times a second, so that watching it does not itself allocate every frame.
+/// The F1 overlay: frame time (and its 99th percentile over the last minute), physics time per step, draw calls,
+/// the last flip's latency, and (drawn by the window host) collider outlines. Its lines are refreshed four times a
+/// second, written as UTF-8 into buffers of its own, so watching it allocates nothing.
 /// </summary>
-internal sealed class DebugOverlay
+internal sealed unsafe class DebugOverlay
 {
+    private const int LineBytes = 160;
+    private const int Lines = 4;
     private readonly Stopwatch _refresh = Stopwatch.StartNew();
-    private string _frame = "";
-    private string _physics = "";
-    private string _draws = "";
+    // Each line null-terminated, for raylib.
+    private readonly byte[] _text = new byte[LineBytes * Lines];
+    private bool _written;
 
     public bool Visible { get; set; }
 
@@ -22,27 +26,75 @@ internal sealed class DebugOverlay
         {
             return;
         }
-        if (_frame.Length == 0 || _refresh.Elapsed.TotalSeconds >= 0.25)
+        if (!_written || _refresh.Elapsed.TotalSeconds >= 0.25)
         {
             Refresh();
+            _written = true;
             _refresh.Restart();
         }
         var size = Math.Max(16, renderHeight / 60);
         var line = size + 4;
-        Raylib.DrawRectangle(8, 8, size * 16, line * 3 + 12, new Raylib_cs.Color(0, 0, 0, 170));
-        Raylib.DrawText(_frame, 16, 14, size, Raylib_cs.Color.RayWhite);
-        Raylib.DrawText(_physics, 16, 14 + line, size, Raylib_cs.Color.RayWhite);
-        Raylib.DrawText(_draws, 16, 14 + line * 2, size, Raylib_cs.Color.RayWhite);
+        Raylib.DrawRectangle(8, 8, size * 18, line * Lines + 12, new Raylib_cs.Color(0, 0, 0, 170));
+        fixed (byte* text = _text)
+        {
+            for (var i = 0; i < Lines; i++)
+            {
+                Raylib.DrawText((sbyte*)(text + i * LineBytes), 16, 14 + line * i, size, Raylib_cs.Color.RayWhite);
+            }
+        }
     }
 
     private void Refresh()
     {
         var ms = FrameStats.frameMilliseconds;
-        _frame = $"frame {ms:0.0} ms ({(ms > 0 ? 1000 / ms : 0):0} fps), render {FrameStats.renderMilliseconds:0.0} ms";
+        new LineWriter(Line(0)).Text("frame ").Number(ms, "0.0").Text(" ms (").Number(ms > 0 ? 1000 / ms : 0, "0")
+            .Text(" fps), p99 ").Number(FrameStats.frameMillisecondsP99, "0.0").Text(" ms, render ")
+            .Number(FrameStats.renderMilliseconds, "0.0").Text(" ms").End();
         var physics = Run.Current.ActiveScene?.GetService<PhysicsWorld>();
-        _physics = physics is not null
-            ? $"physics {physics.LastStepMicroseconds:0} us per step, {FrameLoop.LastFixedSteps} steps this frame"
-            : $"physics: none in this scene, {FrameLoop.LastFixedSteps} steps this frame";
-        _draws = $"draw calls {FrameStats.drawCalls}";
+        var second = new LineWriter(Line(1));
+        second = physics is not null
+            ? second.Text("physics ").Number(physics.LastStepMicroseconds, "0").Text(" us per step, ")
+            : second.Text("physics: none in this scene, ");
+        second.Number(FrameLoop.LastFixedSteps, "0").Text(" steps this frame").End();
+        new LineWriter(Line(2)).Text("draw calls ").Number(FrameStats.drawCalls, "0").End();
+        var latency = FrameStats.inputLatencyMilliseconds;
+        var fourth = new LineWriter(Line(3));
+        (double.IsNaN(latency) ? fourth.Text("flip latency: no flip yet") : fourth.Text("flip latency ").Number(latency, "0.00").Text(" ms")).End();
+    }
+
+    /// <summary>A line's bytes; the last is kept for the terminator.</summary>
+    private Span<byte> Line(int i) => _text.AsSpan(i * LineBytes, LineBytes);
+
+    /// <summary>
+    /// Writes ASCII text and numbers into a line, cut at its end and null-terminated. Numbers are formatted through
+    /// double's own UTF-8 formatting, which allocates nothing (a generic formatting call may box before it is optimised).
+    /// </summary>
+    private ref struct LineWriter(Span<byte> line)
+    {
+        private readonly Span<byte> _line = line;
+        private int _at;
+
+        public LineWriter Text(string ascii)
+        {
+            foreach (var c in ascii)
+            {
+                if (_at < _line.Length - 1)
+                {
+                    _line[_at++] = (byte)c;
+                }
+            }
+            return this;
+        }
+
+        public LineWriter Number(double value, string format)
+        {
+            if (value.TryFormat(_line[_at..^1], out var written, format, CultureInfo.InvariantCulture))
+            {
+                _at += written;
+            }
+            return this;
+        }
+
+        public void End() => _line[_at] = 0;
     }
 }

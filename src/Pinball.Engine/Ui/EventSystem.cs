@@ -126,10 +126,40 @@ public sealed class EventSystem
         }
         if (p.id == 0 && scroll != 0f && data.pointerCurrentRaycast is not null)
         {
-            data.scrollDelta = scroll;
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(data.pointerCurrentRaycast, h => h.OnScroll(data));
+            Scroll(data, scroll);
         }
     }
+
+    // Events are sent from small methods of their own: a lambda that captures the event's data makes its closure
+    // where the data is declared, so in the per-frame methods it would be made every frame, event or not.
+    private static void Scroll(PointerEventData data, float scroll)
+    {
+        data.scrollDelta = scroll;
+        ExecuteEvents.ExecuteHierarchy<IScrollHandler>(data.pointerCurrentRaycast, h => h.OnScroll(data));
+    }
+
+    // Hover changes come often (the pointer sweeping over buttons): their calls are made once, with the data in a field.
+    private PointerEventData? _hoverData;
+    private Action<IPointerExitHandler>? _exitCall;
+    private Action<IPointerEnterHandler>? _enterCall;
+
+    private void Exit(GameObject target, PointerEventData data)
+    {
+        _hoverData = data;
+        ExecuteEvents.Execute(target, _exitCall ??= h => h.OnPointerExit(_hoverData!));
+    }
+
+    private void Enter(GameObject target, PointerEventData data)
+    {
+        _hoverData = data;
+        ExecuteEvents.Execute(target, _enterCall ??= h => h.OnPointerEnter(_hoverData!));
+    }
+
+    private static void UpdateSelected(GameObject target, BaseEventData data) =>
+        ExecuteEvents.Execute<IUpdateSelectedHandler>(target, h => h.OnUpdateSelected(data));
+
+    private static void Submit(GameObject target, BaseEventData data) =>
+        ExecuteEvents.Execute<ISubmitHandler>(target, h => h.OnSubmit(data));
 
     private void Press(PointerEventData data)
     {
@@ -215,14 +245,14 @@ public sealed class EventSystem
             var old = data.Hovered[i];
             if (!now.Contains(old))
             {
-                ExecuteEvents.Execute<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+                Exit(old, data);
             }
         }
         for (var i = now.Count - 1; i >= 0; i--)
         {
             if (!data.Hovered.Contains(now[i]))
             {
-                ExecuteEvents.Execute<IPointerEnterHandler>(now[i], h => h.OnPointerEnter(data));
+                Enter(now[i], data);
             }
         }
         data.Hovered.Clear();
@@ -237,21 +267,27 @@ public sealed class EventSystem
         data.used = false;
         if (selected is not null)
         {
-            ExecuteEvents.Execute<IUpdateSelectedHandler>(selected, h => h.OnUpdateSelected(data));
+            UpdateSelected(selected, data);
         }
         if (data.used)
         {
             return;
         }
-        foreach (var key in source.keysPressed)
+        var keys = source.keysPressed;
+        for (var i = 0; i < keys.Count; i++)
         {
+            var key = keys[i];
             if (key == UiKey.Tab)
             {
                 MoveFocus(source.shiftHeld ? -1 : 1);
             }
-            else if ((key == UiKey.Enter || key == UiKey.Space) && currentSelectedGameObject is { } target)
+            else if (key is UiKey.NextFocus or UiKey.PreviousFocus)
             {
-                ExecuteEvents.Execute<ISubmitHandler>(target, h => h.OnSubmit(data));
+                MoveFocus(key == UiKey.NextFocus ? 1 : -1);
+            }
+            else if ((key is UiKey.Enter or UiKey.Space or UiKey.Submit) && currentSelectedGameObject is { } target)
+            {
+                Submit(target, data);
             }
         }
     }

@@ -83,8 +83,10 @@ public sealed class Font : IGlyphMetrics
     public void RequestCharacters(string text)
     {
         List<int>? added = null;
-        foreach (var cp in TextLayout.Codepoints(text))
+        // The rune enumerator is a struct: asking for a text's characters every frame allocates nothing.
+        foreach (var rune in text.EnumerateRunes())
         {
+            var cp = rune.Value;
             if (cp >= 0x20 && _requested.Add(cp))
             {
                 (added ??= new List<int>()).Add(cp);

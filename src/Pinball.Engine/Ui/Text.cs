@@ -94,7 +94,8 @@ public sealed class Text : Graphic
         var key = (_text, fontSize, lineSpacing, box, alignment, horizontalOverflow, verticalOverflow, f, f.Version);
         if (_layout is null || key != _layoutKey)
         {
-            _layout = TextLayout.Build(_text, f, fontSize, lineSpacing, box, alignment, horizontalOverflow, verticalOverflow);
+            // Into the text's own layout: a changed text is laid out without allocating.
+            _layout = TextLayout.Build(_text, f, fontSize, lineSpacing, box, alignment, horizontalOverflow, verticalOverflow, _layout);
             _layoutKey = key;
         }
         return _layout;

@@ -9,24 +9,37 @@ namespace Pinball.Engine;
 /// </summary>
 internal sealed class TextLayout
 {
-    private TextLayout(List<TextLine> lines, List<GlyphPlacement> glyphs, float lineHeight, Vector2 box, float preferredWidth)
+    private readonly List<TextLine> _lines = new();
+    private readonly List<GlyphPlacement> _glyphs = new();
+    // Lines being broken, kept with their glyph lists so that laying a changed text out again allocates nothing.
+    private readonly List<RawLine> _raw = new();
+    private readonly List<RawLine> _spareLines = new();
+
+    private TextLayout()
     {
-        Lines = lines;
-        Glyphs = glyphs;
-        LineHeight = lineHeight;
-        Box = box;
-        PreferredWidth = preferredWidth;
     }
 
-    public IReadOnlyList<TextLine> Lines { get; }
-    public IReadOnlyList<GlyphPlacement> Glyphs { get; }
-    public float LineHeight { get; }
-    public Vector2 Box { get; }
+    public IReadOnlyList<TextLine> Lines => _lines;
+    public IReadOnlyList<GlyphPlacement> Glyphs => _glyphs;
+    public float LineHeight { get; private set; }
+    public Vector2 Box { get; private set; }
     /// <summary>The widest line.</summary>
-    public float PreferredWidth { get; }
+    public float PreferredWidth { get; private set; }
     public float PreferredHeight => Lines.Count * LineHeight;
 
+    /// <summary>
+    /// Lays the text out, into <paramref name="reuse"/> when given (its lines and glyphs are replaced: only the text
+    /// that owns it may pass it), otherwise into a new layout.
+    /// </summary>
     public static TextLayout Build(string text, IGlyphMetrics metrics, float fontSize, float lineSpacing, Vector2 box,
+        TextAnchor alignment, HorizontalWrapMode horizontal, VerticalWrapMode vertical, TextLayout? reuse = null)
+    {
+        var layout = reuse ?? new TextLayout();
+        layout.Fill(text, metrics, fontSize, lineSpacing, box, alignment, horizontal, vertical);
+        return layout;
+    }
+
+    private void Fill(string text, IGlyphMetrics metrics, float fontSize, float lineSpacing, Vector2 box,
         TextAnchor alignment, HorizontalWrapMode horizontal, VerticalWrapMode vertical)
     {
         var lineHeight = fontSize * lineSpacing;
@@ -35,9 +48,10 @@ internal sealed class TextLayout
         {
             // Whole lines only, but never none: a field shorter than its font still shows its first line.
             var fit = Math.Max(1, (int)MathF.Floor(box.Y / lineHeight + 1e-3f));
-            if (raw.Count > fit)
+            while (raw.Count > fit)
             {
-                raw.RemoveRange(fit, raw.Count - fit);
+                Release(raw[^1]);
+                raw.RemoveAt(raw.Count - 1);
             }
         }
         var column = (int)alignment % 3;
@@ -49,8 +63,10 @@ internal sealed class TextLayout
             1 => (box.Y - blockHeight) * 0.5f,
             _ => box.Y - blockHeight,
         };
-        var lines = new List<TextLine>(raw.Count);
-        var glyphs = new List<GlyphPlacement>();
+        var lines = _lines;
+        var glyphs = _glyphs;
+        lines.Clear();
+        glyphs.Clear();
         var widest = 0f;
         for (var l = 0; l < raw.Count; l++)
         {
@@ -66,14 +82,37 @@ internal sealed class TextLayout
             var y = top + l * lineHeight;
             lines.Add(new TextLine(line.Start, line.End, x, y, width));
             var pen = x;
-            foreach (var g in line.Glyphs)
+            for (var i = 0; i < line.Glyphs.Count; i++)
             {
+                var g = line.Glyphs[i];
                 glyphs.Add(new GlyphPlacement(g.Index, g.Codepoint, new Vector2(pen, y), g.Advance, l));
                 pen += g.Advance;
             }
         }
-        return new TextLayout(lines, glyphs, lineHeight, box, widest);
+        LineHeight = lineHeight;
+        Box = box;
+        PreferredWidth = widest;
     }
+
+    private RawLine RentLine(int start)
+    {
+        RawLine line;
+        if (_spareLines.Count > 0)
+        {
+            line = _spareLines[^1];
+            _spareLines.RemoveAt(_spareLines.Count - 1);
+        }
+        else
+        {
+            line = new RawLine();
+        }
+        line.Start = start;
+        line.End = 0;
+        line.Glyphs.Clear();
+        return line;
+    }
+
+    private void Release(RawLine line) => _spareLines.Add(line);
 
     /// <summary>Where a caret before character <paramref name="index"/> (UTF-16) is drawn: its x, its line's top and the line.</summary>
     public (float X, float Top, int Line) CaretAt(int index)
@@ -160,10 +199,15 @@ internal sealed class TextLayout
         }
     }
 
-    private static List<RawLine> BreakLines(string text, IGlyphMetrics metrics, float fontSize, float maxWidth)
+    private List<RawLine> BreakLines(string text, IGlyphMetrics metrics, float fontSize, float maxWidth)
     {
-        var lines = new List<RawLine>();
-        var line = new RawLine();
+        var lines = _raw;
+        foreach (var old in lines)
+        {
+            Release(old);
+        }
+        lines.Clear();
+        var line = RentLine(0);
         var x = 0f;
         var breakAfter = -1;
         var index = 0;
@@ -176,7 +220,7 @@ internal sealed class TextLayout
             {
                 line.End = at;
                 lines.Add(line);
-                line = new RawLine { Start = index };
+                line = RentLine(index);
                 x = 0f;
                 breakAfter = -1;
                 continue;
@@ -193,14 +237,18 @@ internal sealed class TextLayout
             if (cp != ' ' && line.Glyphs.Count > 0 && x + advance > maxWidth + 1e-3f)
             {
                 var keep = breakAfter >= 0 ? breakAfter + 1 : line.Glyphs.Count;
-                var next = new RawLine();
-                next.Glyphs.AddRange(line.Glyphs.Skip(keep));
+                var next = RentLine(0);
+                x = 0f;
+                for (var i = keep; i < line.Glyphs.Count; i++)
+                {
+                    next.Glyphs.Add(line.Glyphs[i]);
+                    x += line.Glyphs[i].Advance;
+                }
                 line.Glyphs.RemoveRange(keep, line.Glyphs.Count - keep);
                 next.Start = next.Glyphs.Count > 0 ? next.Glyphs[0].Index : at;
                 line.End = next.Start;
                 lines.Add(line);
                 line = next;
-                x = next.Glyphs.Sum(g => g.Advance);
                 breakAfter = -1;
             }
             line.Glyphs.Add((at, cp, advance));

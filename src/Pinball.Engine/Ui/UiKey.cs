@@ -18,4 +18,10 @@ public enum UiKey
     Tab,
     /// <summary>Ctrl+A.</summary>
     SelectAll,
+    /// <summary>Focus to the next widget (a gamepad's d-pad down or right).</summary>
+    NextFocus,
+    /// <summary>Focus to the previous widget (d-pad up or left).</summary>
+    PreviousFocus,
+    /// <summary>Press the focused widget (a gamepad's bottom face button).</summary>
+    Submit,
 }

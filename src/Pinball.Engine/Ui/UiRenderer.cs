@@ -20,6 +20,10 @@ internal sealed class UiRenderer
     private const int GlFuncAdd = 0x8006;
 
     private readonly List<Graphic> _graphics = new();
+    // Reused every frame, so drawing the interface allocates nothing.
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Text> _texts = new();
+    private readonly Dictionary<Font, float> _largest = new();
     private Rect? _scissor;
     private int _screenHeight;
 
@@ -33,7 +37,13 @@ internal sealed class UiRenderer
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         try
         {
-            foreach (var canvas in Canvas.AllInDrawOrder.ToArray())
+            _canvases.Clear();
+            var all = Canvas.AllInDrawOrder;
+            for (var i = 0; i < all.Count; i++)
+            {
+                _canvases.Add(all[i]);
+            }
+            foreach (var canvas in _canvases)
             {
                 if (canvas.isActiveAndEnabled)
                 {
@@ -52,17 +62,20 @@ internal sealed class UiRenderer
     /// Lays out every text first, so each font knows all the characters of this frame and its atlas is rebuilt
     /// at most once, before anything is drawn with it (a rebuild mid-frame would free a texture still queued).
     /// </summary>
-    private static void PrepareFonts()
+    private void PrepareFonts()
     {
-        var texts = new List<Text>();
-        foreach (var canvas in Canvas.AllInDrawOrder)
+        var texts = _texts;
+        texts.Clear();
+        var canvases = Canvas.AllInDrawOrder;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            if (canvas.isActiveAndEnabled)
+            if (canvases[i].isActiveAndEnabled)
             {
-                canvas.gameObject.GetComponentsInChildren(false, texts);
+                canvases[i].gameObject.GetComponentsInChildren(false, texts);
             }
         }
-        var largest = new Dictionary<Font, float>();
+        var largest = _largest;
+        largest.Clear();
         foreach (var text in texts)
         {
             if (text.enabled)
@@ -225,8 +238,10 @@ internal sealed class UiRenderer
         }
         var atlas = FontAtlases.For(text.font);
         var tint = ToRl(color);
-        foreach (var g in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        for (var gi = 0; gi < glyphs.Count; gi++)
         {
+            var g = glyphs[gi];
             if (g.Codepoint == ' ')
             {
                 continue;
@@ -250,8 +265,10 @@ internal sealed class UiRenderer
             return;
         }
         var tint = ToRl(field.selectionColor);
-        foreach (var g in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        for (var gi = 0; gi < glyphs.Count; gi++)
         {
+            var g = glyphs[gi];
             if (g.Index >= start && g.Index < end)
             {
                 Raylib.DrawRectangleRec(new Rectangle(origin.X + g.Position.X, origin.Y + g.Position.Y, g.Advance, layout.LineHeight), tint);

@@ -172,6 +172,9 @@ public sealed class AutoplayRecorder : Component
     }
 
     // The handler empties the record in the step it decides, so the count is taken from the step before.
+    // The report's keys for 0 to 7 volumes passed, made once so that a skill shot allocates nothing.
+    private static readonly string[] VolumeKeys = ["0", "1", "2", "3", "4", "5", "6", "7"];
+
     private void WatchSkillShot()
     {
         if (_handler is null)
@@ -180,7 +183,7 @@ public sealed class AutoplayRecorder : Component
         }
         if (_handler.isHandled && !_handled)
         {
-            var key = Math.Min(_volumesBefore, 7).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var key = VolumeKeys[Math.Clamp(_volumesBefore, 0, VolumeKeys.Length - 1)];
             report.skill_shots[key] = report.skill_shots.GetValueOrDefault(key) + 1;
         }
         _handled = _handler.isHandled;

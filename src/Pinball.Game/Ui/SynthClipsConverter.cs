@@ -7,7 +7,8 @@ namespace Pinball.Ui;
 /// Clips made by the synthesiser from their recipes in the game data: an object of synthesiser fields plus a
 /// "name" is one sound (a click); an object with "name" and "theme" is a looping track composed by
 /// <see cref="ThemeComposer"/>. A recipe seen before in this process gives the same clip, so a long theme is
-/// made once.
+/// made once. Clips are composed later (<see cref="AudioClip.CreateDeferred"/>): on a worker thread where sound
+/// plays, never in a silent run.
 /// </summary>
 public sealed class SynthClipsConverter : JsonConverter<AudioClip[]>
 {
@@ -68,6 +69,8 @@ public sealed class SynthClipsConverter : JsonConverter<AudioClip[]>
             fields[p.Name] = p.Value;
         }
         var sound = JsonSerializer.SerializeToElement(fields).Deserialize<SynthSound>(RecipeOptions) ?? new SynthSound();
-        return sound.ToClip(name);
+        // Rendered later, like the theme: the recipe is this clip's own, so no one changes it meanwhile.
+        const int rate = Synthesizer.DefaultSampleRate;
+        return AudioClip.CreateDeferred(name, Synthesizer.FrameCount(sound, rate), 1, rate, () => Synthesizer.Render(sound, rate));
     }
 }

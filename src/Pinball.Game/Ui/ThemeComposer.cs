@@ -2,19 +2,32 @@ namespace Pinball.Ui;
 
 /// <summary>
 /// Renders a <see cref="ThemeRecipe"/> into one clip with the engine's synthesiser. Notes that ring past the end
-/// wrap round to the start, so the clip loops without a seam. Deterministic: no random choice is made.
+/// wrap round to the start, so the clip loops without a seam. Deterministic: no random choice is made, and the
+/// recipe is only read, so the mix can be made on a worker thread.
 /// </summary>
 public static class ThemeComposer
 {
     private const float PadRelease = 1.5f;
 
+    /// <summary>
+    /// The theme's clip, composed later: on a worker thread at once where sound plays, or when its samples are first
+    /// needed; a silent run never composes it (see <see cref="AudioClip.CreateDeferred"/>).
+    /// </summary>
     public static AudioClip Compose(string name, ThemeRecipe recipe)
     {
         if (recipe.seconds <= 0f || recipe.chordSeconds <= 0f || recipe.chords.Length == 0 || recipe.sampleRate <= 0)
         {
             throw new ArgumentException($"theme {name}: seconds, chordSeconds, sampleRate and chords must be positive");
         }
-        var mix = new float[(int)(recipe.seconds * recipe.sampleRate)];
+        return AudioClip.CreateDeferred(name, Frames(recipe), 1, recipe.sampleRate, () => Mix(recipe));
+    }
+
+    private static int Frames(ThemeRecipe recipe) => (int)(recipe.seconds * recipe.sampleRate);
+
+    /// <summary>The theme's samples. Pure (reads only the recipe), so it may run on a worker thread.</summary>
+    private static float[] Mix(ThemeRecipe recipe)
+    {
+        var mix = new float[Frames(recipe)];
         var chordCount = (int)MathF.Round(recipe.seconds / recipe.chordSeconds);
         for (var i = 0; i < chordCount; i++)
         {
@@ -24,7 +37,7 @@ public static class ThemeComposer
             AddArpeggio(mix, recipe, chord, start);
         }
         Normalize(mix, recipe.volume);
-        return AudioClip.Create(name, mix, 1, recipe.sampleRate);
+        return mix;
     }
 
     private static void AddPad(float[] mix, ThemeRecipe recipe, int[] chord, float start)

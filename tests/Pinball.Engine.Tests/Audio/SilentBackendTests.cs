@@ -28,6 +28,37 @@ public sealed class SilentBackendTests
     }
 
     [Fact]
+    public void A_deferred_clip_keeps_its_clock_unmade_in_a_silent_run_and_is_composed_once_when_its_samples_are_asked_for()
+    {
+        var host = new HeadlessHost();
+        var composed = 0;
+        var clip = AudioClip.CreateDeferred("later", 11025, 1, 22050, () =>
+        {
+            composed++;
+            return new float[11025];
+        });
+        var s = Source(clip);
+        s.Play();
+        host.RunFor(0.4f);
+        Assert.Equal((true, 0, false, 0.5f), (s.isPlaying, composed, clip.isComposed, clip.length));
+        host.RunFor(0.2f);
+        Assert.False(s.isPlaying);
+
+        Assert.Equal(11025, clip.Data.Length);
+        Assert.Equal(11025, clip.Data.Length);
+        Assert.Equal((1, true), (composed, clip.isComposed));
+    }
+
+    [Fact]
+    public void A_deferred_clip_whose_composition_differs_from_its_announced_length_fails_loudly()
+    {
+        var clip = AudioClip.CreateDeferred("wrong", 100, 1, 22050, () => new float[99]);
+
+        var e = Assert.Throws<InvalidOperationException>(() => clip.Data.Length);
+        Assert.Contains("wrong", e.Message);
+    }
+
+    [Fact]
     public void Pause_holds_the_position_and_stop_ends_playback()
     {
         var host = new HeadlessHost();

@@ -3,10 +3,11 @@ namespace Pinball.Engine.Tests.Rendering;
 public sealed class ViewShakeTests
 {
     [Fact]
-    public void A_light_tap_shifts_the_screen_picture_by_the_shake_offset_in_pixels_and_fades_out_in_real_time()
+    public void Without_haptics_by_default_an_installed_view_shake_tap_shifts_the_screen_picture_by_the_shake_offset_in_pixels_and_fades_out_in_real_time()
     {
         var host = new HeadlessHost();
-        Assert.True(Haptics.current.isSupported);
+        Assert.False(Haptics.current.isSupported);
+        Haptics.current = new ViewShakeHaptics();
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.transform.position = new Vector3(0, 0, 3);
         camera.transform.rotation = EulerAngles.ToQuaternion(new Vector3(0, 180, 0));

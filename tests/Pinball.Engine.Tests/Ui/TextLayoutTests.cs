@@ -41,4 +41,23 @@ public sealed class TextLayoutTests
         var tight = TextLayout.Build("A\nB\nC\nD", new Monospace(), 20f, 1f, new Vector2(100f, 50f), anchor, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate);
         Assert.Equal(2, tight.Lines.Count);
     }
+
+    [Theory]
+    [InlineData("a long line that wraps into several lines of text", "short")]
+    [InlineData("x", "grows into a text that wraps onto more lines than before")]
+    [InlineData("A\nB\nC\nD\nE", "one")]
+    public void A_layout_built_again_into_the_same_object_matches_a_fresh_one(string first, string second)
+    {
+        var metrics = new Monospace();
+        var box = new Vector2(120f, 50f);
+        var reused = TextLayout.Build(first, metrics, 20f, 1f, box, TextAnchor.MiddleCenter, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate);
+
+        var again = TextLayout.Build(second, metrics, 20f, 1f, box, TextAnchor.MiddleCenter, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, reused);
+        var fresh = TextLayout.Build(second, metrics, 20f, 1f, box, TextAnchor.MiddleCenter, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate);
+
+        Assert.Same(reused, again);
+        Assert.Equal(fresh.Lines, again.Lines);
+        Assert.Equal(fresh.Glyphs, again.Glyphs);
+        Assert.Equal((fresh.PreferredWidth, fresh.PreferredHeight), (again.PreferredWidth, again.PreferredHeight));
+    }
 }

@@ -188,18 +188,16 @@ public sealed class InputAndCameraTests
     }
 
     [Fact]
-    public void The_desktop_haptics_shake_the_view_briefly_by_a_few_pixels()
+    public void On_the_desktop_a_flip_without_a_gamepad_neither_taps_nor_shakes_the_view()
     {
         var table = new TableFixture();
         table.Host.FrameTime = 1f / 60f;
         Core.settings.Vibro = true;
 
-        Core.vibrator.Vibrate();
+        table.Left.Go();
         table.Host.Step();
-        var during = ViewShake.OffsetPixels.Length();
-        table.Host.RunFor(0.2f);
 
-        Assert.InRange(during, 0.01f, ViewShake.AmplitudePixels);
+        Assert.False(Haptics.current.isSupported);
         Assert.Equal(Vector2.Zero, ViewShake.OffsetPixels);
     }
 }

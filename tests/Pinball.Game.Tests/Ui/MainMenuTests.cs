@@ -280,6 +280,8 @@ public sealed class MainMenuTests
     [Theory]
     [InlineData(KeyCode.P, KeyCode.Escape)]
     [InlineData(KeyCode.Escape, KeyCode.Return)]
+    [InlineData(KeyCode.GamepadStart, KeyCode.GamepadFaceRight)]
+    [InlineData(KeyCode.GamepadStart, KeyCode.GamepadStart)]
     public void A_pause_key_during_play_opens_the_pause_menu_and_a_resume_key_plays_on(KeyCode pause, KeyCode resume)
     {
         var (host, _) = Load();

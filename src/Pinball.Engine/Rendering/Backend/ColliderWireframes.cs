@@ -4,8 +4,8 @@ namespace Pinball.Engine;
 
 /// <summary>
 /// The debug overlay's outlines of every active collider, in world space: triggers yellow, pieces with a rigidbody
-/// cyan, fixed ones green. Drawn with raylib's line batch inside the scene camera's 3D mode; it allocates (it finds
-/// the colliders every frame), which is fine while debugging.
+/// cyan, fixed ones green. Drawn with raylib's line batch inside the scene camera's 3D mode, from the physics
+/// worlds' own lists of enabled colliders, so watching them allocates nothing.
 /// </summary>
 internal static class ColliderWireframes
 {
@@ -15,11 +15,23 @@ internal static class ColliderWireframes
     public static void Draw()
     {
         var edges = 0;
-        foreach (var c in EngineObject.FindObjectsOfType<Collider>())
+        var worlds = Run.Current.PhysicsWorlds;
+        for (var w = 0; w < worlds.Count; w++)
+        {
+            var colliders = worlds[w].Colliders;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                edges = Draw(colliders[i], edges);
+            }
+        }
+    }
+
+    private static int Draw(Collider c, int edges)
+    {
         {
             if (!c.isActiveAndEnabled)
             {
-                continue;
+                return edges;
             }
             var color = c.isTrigger ? Raylib_cs.Color.Yellow : c.attachedRigidbody is not null ? Raylib_cs.Color.SkyBlue : Raylib_cs.Color.Lime;
             var world = c.transform.localToWorldMatrix;
@@ -39,6 +51,7 @@ internal static class ColliderWireframes
                     break;
             }
         }
+        return edges;
     }
 
     private static void Line(Matrix4x4 world, Vector3 a, Vector3 b, Raylib_cs.Color color) =>

@@ -8,12 +8,9 @@ internal readonly struct LitLocations
     public LitLocations(Shader s)
     {
         Emission = Raylib.GetShaderLocation(s, "emission");
-        UseTexture = Raylib.GetShaderLocation(s, "useTexture");
         Shininess = Raylib.GetShaderLocation(s, "shininess");
         Specular = Raylib.GetShaderLocation(s, "specularStrength");
-        Unlit = Raylib.GetShaderLocation(s, "unlit");
         UnlitGlow = Raylib.GetShaderLocation(s, "unlitGlow");
-        GlowPass = Raylib.GetShaderLocation(s, "glowPass");
         ViewPos = Raylib.GetShaderLocation(s, "viewPos");
         Ambient = Raylib.GetShaderLocation(s, "ambient");
         LightCount = Raylib.GetShaderLocation(s, "lightCount");
@@ -22,12 +19,9 @@ internal readonly struct LitLocations
     }
 
     public int Emission { get; }
-    public int UseTexture { get; }
     public int Shininess { get; }
     public int Specular { get; }
-    public int Unlit { get; }
     public int UnlitGlow { get; }
-    public int GlowPass { get; }
     public int ViewPos { get; }
     public int Ambient { get; }
     public int LightCount { get; }

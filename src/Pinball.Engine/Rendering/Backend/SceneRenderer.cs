@@ -22,6 +22,11 @@ internal sealed unsafe class SceneRenderer
     private readonly Raylib_cs.Texture2D _white;
     private Raylib_cs.Material _material;
     private int _drawCalls;
+    // The view being drawn: programs take its lights and eye when first used in it.
+    private int _viewStamp;
+    private int _lightCount;
+    private Vector3 _eye;
+    private bool _glowPass;
 
     public SceneRenderer()
     {
@@ -73,7 +78,9 @@ internal sealed unsafe class SceneRenderer
         }
         else if (RenderSettings.glowIntensity > 0f && AnythingGlows())
         {
-            _drawCalls += _glow.Apply(this, last, screenWidth, screenHeight, _shaders);
+            // The glow's own passes are added after its redraw of the scene, which counts itself.
+            var glowCalls = _glow.Apply(this, last, screenWidth, screenHeight, _shaders);
+            _drawCalls += glowCalls;
         }
     }
 
@@ -99,15 +106,14 @@ internal sealed unsafe class SceneRenderer
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
         var eye = camera.transform.position;
-        SetFrameUniforms(_shaders.Lit, _shaders.LitLocs, eye, glowPass);
-        SetFrameUniforms(_shaders.Instanced, _shaders.InstancedLocs, eye, glowPass);
+        BeginView(eye, glowPass);
         DrawSurfaces(transparent: false, glowPass);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(glowPass ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawSurfaces(transparent: true, glowPass);
-        _drawCalls += _texts.Draw(_material, _shaders.Lit, _shaders.LitLocs, glowPass);
+        _drawCalls += _texts.Draw(_material, Use(LitVariant.Unlit | LitVariant.Textured), glowPass);
         DrawTrails(eye);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -142,7 +148,26 @@ internal sealed unsafe class SceneRenderer
         Raylib.MemFree(_material.Maps);
     }
 
+    /// <summary>
+    /// Opaque looks front to back as far as cheaply known: the movable pieces, then static batches from the smallest
+    /// to the largest (the playfield last), so that fewer of the big surfaces' pixels are shaded and then covered.
+    /// Transparent looks keep their order: static glass, then pieces.
+    /// </summary>
     private void DrawSurfaces(bool transparent, bool glowPass)
+    {
+        if (transparent)
+        {
+            DrawStatics(transparent, glowPass);
+            DrawInstanced(transparent, glowPass);
+        }
+        else
+        {
+            DrawInstanced(transparent, glowPass);
+            DrawStatics(transparent, glowPass);
+        }
+    }
+
+    private void DrawStatics(bool transparent, bool glowPass)
     {
         foreach (var batch in _statics.Batches)
         {
@@ -150,13 +175,17 @@ internal sealed unsafe class SceneRenderer
             {
                 continue;
             }
-            Apply(_shaders.Lit, _shaders.LitLocs, batch.Material);
+            Apply(LitVariant.None, batch.Material);
             foreach (var mesh in batch.Meshes)
             {
                 Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
                 _drawCalls++;
             }
         }
+    }
+
+    private void DrawInstanced(bool transparent, bool glowPass)
+    {
         foreach (var group in _instances.Groups)
         {
             if (group.Count == 0 || group.Material.transparent != transparent || (glowPass && transparent && !group.Material.glows))
@@ -166,12 +195,12 @@ internal sealed unsafe class SceneRenderer
             var native = _meshes.Get(group.Mesh);
             if (group.Count == 1)
             {
-                Apply(_shaders.Lit, _shaders.LitLocs, group.Material);
+                Apply(LitVariant.None, group.Material);
                 Raylib.DrawMesh(native, _material, group.Transforms[0]);
             }
             else
             {
-                Apply(_shaders.Instanced, _shaders.InstancedLocs, group.Material);
+                Apply(LitVariant.Instanced, group.Material);
                 Raylib.DrawMeshInstanced(native, _material, group.Transforms, group.Count);
             }
             _drawCalls++;
@@ -187,14 +216,13 @@ internal sealed unsafe class SceneRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Additive);
-        var shader = _shaders.Lit;
-        var locs = _shaders.LitLocs;
+        var program = Use(LitVariant.Unlit);
+        var shader = program.Shader;
+        var locs = program.Locs;
         _material.Shader = shader;
         _material.Maps[0].Texture = _white;
         _material.Maps[0].Color = Raylib_cs.Color.White;
         Raylib.SetShaderValue(shader, locs.Emission, Vector3.Zero, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs.Unlit, 1, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, locs.UseTexture, 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, locs.UnlitGlow, 1f, ShaderUniformDataType.Float);
         foreach (var trail in RenderRegistry.Trails)
         {
@@ -206,22 +234,52 @@ internal sealed unsafe class SceneRenderer
         Raylib.SetShaderValue(shader, locs.UnlitGlow, 0f, ShaderUniformDataType.Float);
     }
 
-    private void Apply(Shader shader, in LitLocations locs, Material look)
+    /// <summary>The program for <paramref name="look"/> (its texture, lighting and highlight, and the pass), with its uniforms set.</summary>
+    private void Apply(LitVariant kind, Material look)
     {
-        _material.Shader = shader;
-        _material.Maps[0].Color = look.color.ToRaylib();
         var native = _white;
         var textured = look.mainTexture is { } t && t.TryGetNative(out native);
+        if (textured)
+        {
+            kind |= LitVariant.Textured;
+        }
+        if (look.unlit)
+        {
+            kind |= LitVariant.Unlit;
+        }
+        if (!(look.specular > 0f))
+        {
+            kind |= LitVariant.NoSpecular;
+        }
+        var program = Use(kind);
+        var shader = program.Shader;
+        var locs = program.Locs;
+        _material.Shader = shader;
+        _material.Maps[0].Color = look.color.ToRaylib();
         _material.Maps[0].Texture = textured ? native : _white;
-        Raylib.SetShaderValue(shader, locs.UseTexture, textured ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, locs.Emission, look.emissionColor.Rgb(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locs.Shininess, MathF.Max(1f, look.shininess), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locs.Specular, look.specular, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locs.Unlit, look.unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
-    private void SetFrameUniforms(Shader shader, in LitLocations locs, Vector3 eye, bool glowPass)
+    /// <summary>The variant for this view's pass; the first use in a view gives it the view's lights and eye.</summary>
+    private LitProgram Use(LitVariant kind)
     {
+        var program = _shaders.Program(_glowPass ? kind | LitVariant.Glow : kind);
+        if (program.ViewStamp != _viewStamp)
+        {
+            program.ViewStamp = _viewStamp;
+            SetViewUniforms(program);
+        }
+        return program;
+    }
+
+    /// <summary>Starts a view: its lights are gathered once, and programs take them when first used.</summary>
+    private void BeginView(Vector3 eye, bool glowPass)
+    {
+        _viewStamp++;
+        _eye = eye;
+        _glowPass = glowPass;
         var count = 0;
         foreach (var light in RenderRegistry.Lights)
         {
@@ -234,15 +292,21 @@ internal sealed unsafe class SceneRenderer
             _lightColorRange[count] = new Vector4(light.color.Rgb() * light.intensity, MathF.Max(light.range, 1e-3f));
             count++;
         }
-        Raylib.SetShaderValue(shader, locs.ViewPos, eye, ShaderUniformDataType.Vec3);
+        _lightCount = count;
+    }
+
+    private void SetViewUniforms(LitProgram program)
+    {
+        var shader = program.Shader;
+        var locs = program.Locs;
+        Raylib.SetShaderValue(shader, locs.ViewPos, _eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locs.Ambient, RenderSettings.ambientLight.Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs.LightCount, count, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, locs.GlowPass, glowPass ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locs.LightCount, _lightCount, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, locs.UnlitGlow, 0f, ShaderUniformDataType.Float);
-        if (count > 0)
+        if (_lightCount > 0)
         {
-            Raylib.SetShaderValueV(shader, locs.LightPosType, _lightPosType, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(shader, locs.LightColorRange, _lightColorRange, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(shader, locs.LightPosType, _lightPosType, ShaderUniformDataType.Vec4, _lightCount);
+            Raylib.SetShaderValueV(shader, locs.LightColorRange, _lightColorRange, ShaderUniformDataType.Vec4, _lightCount);
         }
     }
 

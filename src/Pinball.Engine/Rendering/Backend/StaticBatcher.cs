@@ -94,12 +94,16 @@ internal sealed class StaticBatcher
         }
         foreach (var (material, renderers) in byLook)
         {
-            _batches.Add(new StaticBatch(material, Merge(renderers)));
+            var area = 0f;
+            _batches.Add(new StaticBatch(material, Merge(renderers, ref area), area));
         }
+        // Small pieces before large surfaces: what stands on the playfield is drawn before it, so the depth test
+        // spares the playfield's pixels under it (opaque looks; the order does not change the picture).
+        _batches.Sort(static (a, b) => a.Area.CompareTo(b.Area));
         _builtVersion = RenderRegistry.StaticVersion;
     }
 
-    private static List<Raylib_cs.Mesh> Merge(List<MeshRenderer> renderers)
+    private static List<Raylib_cs.Mesh> Merge(List<MeshRenderer> renderers, ref float area)
     {
         var meshes = new List<Raylib_cs.Mesh>();
         var builder = new MeshBuilder();
@@ -108,6 +112,7 @@ internal sealed class StaticBatcher
             var mesh = r.Mesh!;
             if (builder.VertexCount + mesh.vertexCount > Mesh.MaxVertices)
             {
+                area += Area(builder);
                 meshes.Add(Upload(builder));
                 builder.Clear();
             }
@@ -115,9 +120,24 @@ internal sealed class StaticBatcher
         }
         if (builder.VertexCount > 0)
         {
+            area += Area(builder);
             meshes.Add(Upload(builder));
         }
         return meshes;
+    }
+
+    /// <summary>The world-space area of the triangles gathered so far.</summary>
+    private static float Area(MeshBuilder builder)
+    {
+        var mesh = builder.ToMesh("Area");
+        var v = mesh.VertexSpan;
+        var t = mesh.TriangleSpan;
+        var sum = 0f;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            sum += Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Length() * 0.5f;
+        }
+        return sum;
     }
 
     private static Raylib_cs.Mesh Upload(MeshBuilder builder)

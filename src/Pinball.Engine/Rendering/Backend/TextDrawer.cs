@@ -45,8 +45,11 @@ internal sealed class TextDrawer
         }
     }
 
-    public int Draw(Raylib_cs.Material material, Shader shader, in LitLocations locs, bool glowPass)
+    /// <summary>Draws the labels with <paramref name="program"/>, the unlit textured variant of the pass.</summary>
+    public int Draw(Raylib_cs.Material material, LitProgram program, bool glowPass)
     {
+        var shader = program.Shader;
+        var locs = program.Locs;
         var calls = 0;
         var quad = Quad();
         foreach (var t in RenderRegistry.Texts)
@@ -67,8 +70,6 @@ internal sealed class TextDrawer
                 material.Maps[0].Color = t.color.ToRaylib();
             }
             Raylib.SetShaderValue(shader, locs.Emission, Vector3.Zero, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, locs.Unlit, 1, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, locs.UseTexture, 1, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(shader, locs.UnlitGlow, glow, ShaderUniformDataType.Float);
             var height = t.characterSize;
             var world = Matrix4x4.CreateScale(height * e.Aspect, height, 1f) * t.transform.localToWorldMatrix;

@@ -1,3 +1,5 @@
+using Pinball.Ui;
+
 namespace Pinball.Table;
 
 /// <summary>
@@ -62,6 +64,21 @@ public sealed class Plunger : Component
         setPlungerCameraActive(true);
         DeskController.GameScreen?.DisableLaunchTutor();
         DeskController.GameScreen?.EnablePlungerButton(true);
+    }
+
+    /// <summary>An analog control sets the pull itself: 0 at rest, 1 fully back (a full two-second charge).</summary>
+    public void Pull(float fraction)
+    {
+        // Load's sound, close-up and hints, then the pull the control asks for.
+        Load();
+        loadValue = Math.Clamp(fraction, 0f, 1f) * MAX_LOAD_VALUE;
+    }
+
+    /// <summary>An analog control lets go: shoots with <paramref name="strength"/> (0 to 1) of a full charge.</summary>
+    public void Release(float strength)
+    {
+        loadValue = Math.Clamp(strength, 0f, 1f) * MAX_LOAD_VALUE;
+        Push();
     }
 
     /// <summary>Shoots with the charge gathered so far; a shot without charge still sounds and counts as a rebound.</summary>
@@ -133,7 +150,7 @@ public sealed class Plunger : Component
     {
         if (Time.time - lastPushTime < ImpactWindow)
         {
-            Core.vibrator?.Vibrate();
+            Core.vibrator?.Vibrate(VibrationKind.Plunger);
             collisionEnterVibrat = true;
         }
     }
@@ -142,7 +159,7 @@ public sealed class Plunger : Component
     {
         if (Time.time - lastPushTime < ImpactWindow && !collisionEnterVibrat)
         {
-            Core.vibrator?.Vibrate();
+            Core.vibrator?.Vibrate(VibrationKind.Plunger);
         }
     }
 }

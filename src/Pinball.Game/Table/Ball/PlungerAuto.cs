@@ -1,3 +1,5 @@
+using Pinball.Ui;
+
 namespace Pinball.Table;
 
 /// <summary>
@@ -125,7 +127,7 @@ public sealed class PlungerAuto : Component
         loadValue = 0f;
         rb.AddForce(t.forward * (pushPower * PUSH_SPEED), ForceMode.Impulse);
         shotAudio?.Play();
-        Core.vibrator?.Vibrate();
+        Core.vibrator?.Vibrate(VibrationKind.AutoPlunger);
         if (triggeredBall is { } ball)
         {
             ball.SetKinematic(false);
