@@ -295,6 +295,41 @@ public sealed class PostgresBackendStore : IBackendStore
         return rows;
     }
 
+    public async Task<long> DropBoardsBeforeAsync(string statistic, long periodStart, CancellationToken cancellationToken)
+    {
+        long dropped = 0;
+        await using var c = await _source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+        while (true)
+        {
+            long board, start;
+            await using (var cmd = Command(c, "SELECT board_id, period_start FROM boards WHERE statistic = $1 AND period_start < $2 LIMIT 1", statistic, periodStart))
+            await using (var reader = await cmd.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false))
+            {
+                if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+                {
+                    return dropped;
+                }
+                board = reader.GetInt64(0);
+                start = reader.GetInt64(1);
+            }
+            // Each statement its own transaction: a few thousand rows at a time, other writers go on between.
+            await using var delete = Command(c, """
+                DELETE FROM scores WHERE board_id = $1 AND player_row IN
+                  (SELECT player_row FROM scores WHERE board_id = $1 LIMIT 5000)
+                """, board);
+            var rows = await delete.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+            if (rows == 0)
+            {
+                await using var tx = await c.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+                await Exec(c, "DELETE FROM score_buckets WHERE board_id = $1", cancellationToken, board).ConfigureAwait(false);
+                await Exec(c, "DELETE FROM boards WHERE board_id = $1", cancellationToken, board).ConfigureAwait(false);
+                await tx.CommitAsync(cancellationToken).ConfigureAwait(false);
+                _boards.TryRemove(new BoardKey(statistic, start), out _);
+            }
+            dropped += rows;
+        }
+    }
+
     public async Task<IReadOnlyList<StoredAchievement>> AchievementsAsync(long playerRow, CancellationToken cancellationToken)
     {
         await using var c = await _source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);

@@ -168,6 +168,32 @@ public sealed class BackendService
         return displayName!;
     }
 
+    /// <summary>
+    /// Deletes the boards of periods that ended before the previous one (a weekly board two weeks old, a daily
+    /// board two days old); no request reads them again. Returns the rows deleted.
+    /// </summary>
+    public async Task<long> DropExpiredBoardsAsync(CancellationToken cancellationToken = default)
+    {
+        var now = _time.GetUtcNow();
+        long dropped = 0;
+        foreach (var statistic in Config.Statistics)
+        {
+            var length = statistic.Period switch
+            {
+                StatisticPeriod.Day => 86_400,
+                StatisticPeriod.Week => 7 * 86_400,
+                _ => 0,
+            };
+            if (length == 0)
+            {
+                continue;
+            }
+            var previous = StatisticPeriods.Current(statistic, now).Start - length;
+            dropped += await _store.DropBoardsBeforeAsync(statistic.Name, previous, cancellationToken).ConfigureAwait(false);
+        }
+        return dropped;
+    }
+
     /// <summary>The back end's time, UTC.</summary>
     public DateTime GetServerTime() => _time.GetUtcNow().UtcDateTime;
 

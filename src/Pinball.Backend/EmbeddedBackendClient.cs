@@ -97,6 +97,8 @@ public sealed class EmbeddedBackendClient : IBackendClient
             }
 
             await _service.InitializeAsync(cancellationToken).ConfigureAwait(false);
+            // The game's own file holds one player: past periods' boards are a few rows, dropped at once.
+            await _service.DropExpiredBoardsAsync(cancellationToken).ConfigureAwait(false);
             _initialized = true;
         }
         finally { _ready.Release(); }

@@ -43,6 +43,13 @@ public interface IBackendStore : IAsyncDisposable
     /// </summary>
     Task<IReadOnlyList<BoardRow>> AroundAsync(BoardKey board, long playerRow, int before, int after, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Deletes the boards of <paramref name="statistic"/> whose period began before <paramref name="periodStart"/>,
+    /// with their rows, a few thousand rows per transaction so that other writes go on meanwhile. Returns the rows
+    /// deleted.
+    /// </summary>
+    Task<long> DropBoardsBeforeAsync(string statistic, long periodStart, CancellationToken cancellationToken);
+
     /// <summary>The achievements a player has reported.</summary>
     Task<IReadOnlyList<StoredAchievement>> AchievementsAsync(long playerRow, CancellationToken cancellationToken);
 

@@ -219,6 +219,41 @@ public sealed class SqliteBackendStore : IBackendStore
             return rows;
         }), cancellationToken);
 
+    public async Task<long> DropBoardsBeforeAsync(string statistic, long periodStart, CancellationToken cancellationToken)
+    {
+        long dropped = 0;
+        while (true)
+        {
+            var step = await WriteAsync(s =>
+            {
+                using var reader = s.Command("SELECT board_id, period_start FROM boards WHERE statistic = $0 AND period_start < $1 LIMIT 1", statistic, periodStart).ExecuteReader();
+                if (!reader.Read())
+                {
+                    return -1L;
+                }
+                var board = reader.GetInt64(0);
+                var key = new BoardKey(statistic, reader.GetInt64(1));
+                reader.Close();
+                var rows = s.Execute("""
+                    DELETE FROM scores WHERE board_id = $0 AND player_row IN
+                      (SELECT player_row FROM scores WHERE board_id = $0 LIMIT 5000)
+                    """, board);
+                if (rows == 0)
+                {
+                    s.Execute("DELETE FROM score_buckets WHERE board_id = $0", board);
+                    s.Execute("DELETE FROM boards WHERE board_id = $0", board);
+                    _boards.TryRemove(key, out _);
+                }
+                return (long)rows;
+            }, cancellationToken).ConfigureAwait(false);
+            if (step < 0)
+            {
+                return dropped;
+            }
+            dropped += step;
+        }
+    }
+
     public Task<IReadOnlyList<StoredAchievement>> AchievementsAsync(long playerRow, CancellationToken cancellationToken) =>
         ReadAsync<IReadOnlyList<StoredAchievement>>(s =>
         {

@@ -32,6 +32,10 @@ static class Endpoints
         {
             var player = await Own(c, service, playerId);
             var request = await ReadAsync<StatisticsRequest>(c, options);
+            if (request.Statistics is null)
+            {
+                throw Invalid("statistics must be a list");
+            }
             var updates = new List<StatisticUpdate>(request.Statistics.Count);
             foreach (var s in request.Statistics)
             {

@@ -42,6 +42,7 @@ public static class ServerApp
         await service.InitializeAsync();
         builder.Services.AddSingleton(service);
         builder.Services.AddSingleton(options);
+        builder.Services.AddHostedService<ExpiredBoardsCleaner>();
 
         builder.Services.AddRateLimiter(o =>
         {

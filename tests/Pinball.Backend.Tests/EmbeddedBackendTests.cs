@@ -90,6 +90,22 @@ public sealed class EmbeddedBackendTests : IDisposable
         Assert.Equal(700, (await client.GetTopAsync(BackendConfig.GlobalScore, 30)).Entries.Single().Value);
     }
 
+    [Fact]
+    public async Task Boards_of_periods_before_the_previous_one_are_dropped()
+    {
+        using var client = Client();
+        await client.LoginOrCreateAsync("a");
+        await client.UpdateStatisticsAsync([new(BackendConfig.DailyScore, 700), new(BackendConfig.WeeklyScore, 700), new(BackendConfig.GlobalScore, 700)]);
+        _time.Now = _time.Now.AddDays(1);
+        await client.UpdateStatisticsAsync([new(BackendConfig.DailyScore, 10)]);
+        Assert.Equal(0, await client.Service.DropExpiredBoardsAsync()); // yesterday's board is the previous period: kept
+        _time.Now = _time.Now.AddDays(1);
+        Assert.Equal(1, await client.Service.DropExpiredBoardsAsync()); // two days ago: gone; the week and all time stay
+        Assert.Equal(0, await client.Service.DropExpiredBoardsAsync());
+        Assert.Equal(700, (await client.GetTopAsync(BackendConfig.WeeklyScore, 30)).Entries.Single().Value);
+        Assert.Equal(700, (await client.GetTopAsync(BackendConfig.GlobalScore, 30)).Entries.Single().Value);
+    }
+
     [Theory]
     [InlineData(-1, "negative")]
     [InlineData(1_000_000_001, "ceiling")]

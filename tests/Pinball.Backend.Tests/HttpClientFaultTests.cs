@@ -123,6 +123,7 @@ public sealed class HttpClientFaultTests : IDisposable
         public Task SubmitBestsAsync(long r, IReadOnlyList<BestSubmission> b, long n, CancellationToken c) => Check(() => inner.SubmitBestsAsync(r, b, n, c));
         public Task<IReadOnlyList<BoardRow>> TopAsync(BoardKey b, int n, CancellationToken c) => Check(() => inner.TopAsync(b, n, c));
         public Task<IReadOnlyList<BoardRow>> AroundAsync(BoardKey b, long r, int x, int y, CancellationToken c) => Check(() => inner.AroundAsync(b, r, x, y, c));
+        public Task<long> DropBoardsBeforeAsync(string s, long p, CancellationToken c) => Check(() => inner.DropBoardsBeforeAsync(s, p, c));
         public Task<IReadOnlyList<StoredAchievement>> AchievementsAsync(long r, CancellationToken c) => Check(() => inner.AchievementsAsync(r, c));
         public Task<StoredAchievement> ReportAchievementAsync(long r, string a, double p, long n, CancellationToken c) => Check(() => inner.ReportAchievementAsync(r, a, p, n, c));
         public ValueTask DisposeAsync() => inner.DisposeAsync();

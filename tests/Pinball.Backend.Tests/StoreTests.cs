@@ -23,6 +23,44 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public Task Sqlite_drops_only_the_boards_before_the_given_period() => DropsOnlyBoardsBefore(new SqliteBackendStore(_dir.File("d.db")));
+
+    [PostgresFact]
+    public async Task Postgres_drops_only_the_boards_before_the_given_period()
+    {
+        await using var db = await TestPostgres.CreateDatabaseAsync();
+        await DropsOnlyBoardsBefore(new PostgresBackendStore(db.ConnectionString));
+    }
+
+    static async Task DropsOnlyBoardsBefore(IBackendStore store)
+    {
+        await using var _ = store;
+        await store.InitializeAsync(default);
+        var days = new[] { 1_766_448_000L, 1_766_534_400L, 1_766_620_800L }.Select(d => new BoardKey("BestScoreDaily", d)).ToArray();
+        var global = new BoardKey("BestScoreGlobal", 0);
+        for (var p = 0; p < 3; p++)
+        {
+            var (player, _) = await store.LoginOrCreateAsync(BackendIds.Hash("d" + p), BackendIds.NewPlayerId(), BackendIds.Hash("t" + p), 1, default);
+            await store.SubmitBestsAsync(player.Row, [new(days[0], 10 + p), new(days[1], 20 + p), new(days[2], 30 + p), new(global, 40 + p)], 2 + p, default);
+        }
+        Assert.Equal(3, (await store.TopAsync(days[0], 30, default)).Count); // read once, so its id is cached too
+
+        Assert.Equal(3, await store.DropBoardsBeforeAsync("BestScoreDaily", days[1].PeriodStart, default));
+        Assert.Empty(await store.TopAsync(days[0], 30, default));
+        foreach (var kept in new[] { days[1], days[2], global })
+        {
+            Assert.Equal(3, (await store.TopAsync(kept, 30, default)).Count);
+        }
+
+        Assert.Equal(0, await store.DropBoardsBeforeAsync("BestScoreDaily", days[1].PeriodStart, default));
+
+        // A board dropped and written again starts empty, with its counts: positions stay right.
+        var (late, _) = await store.LoginOrCreateAsync(BackendIds.Hash("late"), BackendIds.NewPlayerId(), BackendIds.Hash("tl"), 9, default);
+        await store.SubmitBestsAsync(late.Row, [new(days[0], 5)], 10, default);
+        Assert.Equal(1, (await store.AroundAsync(days[0], late.Row, 0, 0, default)).Single().Position);
+    }
+
+    [Fact]
     public async Task Sqlite_refuses_a_file_of_a_newer_schema_and_migrates_its_own_again_without_harm()
     {
         var path = _dir.File("s.db");

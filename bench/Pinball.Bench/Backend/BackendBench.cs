@@ -152,6 +152,14 @@ internal static class BackendBench
             await service.GetAroundPlayerAsync(Statistic, PlayerId(Pick()), 11);
         }
 
+        // The floor under every figure: one trivial query through the same connection pool (round trip, scheduling).
+        var ping = new double[queries];
+        for (var i = 0; i < queries; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            await store.PingAsync(default);
+            ping[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
         var top = new double[queries];
         for (var i = 0; i < queries; i++)
         {
@@ -190,6 +198,8 @@ internal static class BackendBench
             throw new InvalidOperationException("an update was lost");
         }
 
+        Print($"{name}_trivial_query_p50_ms", Percentile(ping, 0.50));
+        Print($"{name}_trivial_query_p99_ms", Percentile(ping, 0.99));
         Print($"{name}_top30_p50_ms", Percentile(top, 0.50));
         Print($"{name}_top30_p99_ms", Percentile(top, 0.99));
         Print($"{name}_around_p50_ms", Percentile(around, 0.50));
