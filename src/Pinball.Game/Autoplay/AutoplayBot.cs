@@ -30,7 +30,14 @@ public sealed class AutoplayBot : Component
     /// <summary>What the bot shoots at; replaceable (a mission policy).</summary>
     public IAimChoice aim = new LeastHitAim();
 
+    /// <summary>Longest wait, seeking, for the ball to reach the shot zone aimed at the target.</summary>
+    public const float SeekWait = 0.25f;
+    /// <summary>A zone whose aim is within about 25 degrees of the target counts as aimed at it.</summary>
+    public const float ZoneAimCosine = 0.9f;
+
     public readonly ShotLearner learner = new();
+    private TriggersManager[] _zones = [];
+    private DeskController? _zonesDesk;
     private readonly List<DeviceHitCounter> _targets = new();
     // The shot waiting for its first device hit.
     private int _pendingArm = -1;
@@ -146,14 +153,15 @@ public sealed class AutoplayBot : Component
                     var side = hand.side < 0f ? 0 : 1;
                     var place = ShotLearner.Place(Along(flipper, hand.side, ball));
                     aim.Choose(DeviceHits.Current.All, _targets);
-                    SeekThePost();
+                    hand.seeking = SeekThePost();
                     learner.Fit(DeviceHits.Current.All.Count);
                     var delay = learner.Choose(side, place, _targets);
                     hand.arm = ShotLearner.Arm(side, place, delay);
-                    hand.Wait(FlipPhase.Reacting, ShotLearner.Delays[delay] + GameRandom.Range(0f, 0.01f));
+                    // Seeking, it waits longer for the ball to roll into the shot zone that aims at the target.
+                    hand.Wait(FlipPhase.Reacting, hand.seeking is null ? ShotLearner.Delays[delay] + GameRandom.Range(0f, 0.01f) : SeekWait);
                 }
                 break;
-            case FlipPhase.Reacting when hand.timer <= 0f:
+            case FlipPhase.Reacting when hand.timer <= 0f || (hand.seeking is { } sought && InZoneAimedAt(flipper, sought)):
                 hand.Press(desk);
                 Shot(hand.arm);
                 hand.Wait(FlipPhase.Holding, GameRandom.Range(minHold, maxHold));
@@ -193,11 +201,12 @@ public sealed class AutoplayBot : Component
     private bool PostWaitsForTheBall() =>
         DeskController.CenterPost is { IsUp: true } post && Counter(post) is { Count: 0 };
 
-    private void SeekThePost()
+    /// <summary>The hyperspace kicker's counter when the post is still to be hit (then it is the only target), else null.</summary>
+    private DeviceHitCounter? SeekThePost()
     {
         if (DeskController.CenterPost is not { } post || Counter(post) is not { Count: 0 })
         {
-            return;
+            return null;
         }
         var all = DeviceHits.Current.All;
         for (var i = 0; i < all.Count; i++)
@@ -206,9 +215,37 @@ public sealed class AutoplayBot : Component
             {
                 _targets.Clear();
                 _targets.Add(all[i]);
-                return;
+                return all[i];
             }
         }
+        return null;
+    }
+
+    /// <summary>The ball is in a shot zone of this flipper whose aim points at <paramref name="target"/>.</summary>
+    private bool InZoneAimedAt(Flipper flipper, DeviceHitCounter target)
+    {
+        if (!ReferenceEquals(_zonesDesk, DeskController.instance))
+        {
+            _zonesDesk = DeskController.instance;
+            _zones = FindObjectsOfType<TriggersManager>();
+        }
+        foreach (var manager in _zones)
+        {
+            if (manager.IsDestroyed || !ReferenceEquals(manager.flipper, flipper) || manager.LastTrigger is not Trigger zone)
+            {
+                continue;
+            }
+            var aim = zone.Direction;
+            var to = target.Position - zone.transform.position;
+            aim.Y = 0f;
+            to.Y = 0f;
+            if (aim.LengthSquared() > 1e-6f && to.LengthSquared() > 1e-6f
+                && Vector3.Dot(Vector3.Normalize(aim), Vector3.Normalize(to)) > ZoneAimCosine)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static DeviceHitCounter? Counter(Component device)
@@ -305,6 +342,8 @@ public sealed class AutoplayBot : Component
         public float timer;
         /// <summary>The learner's arm of the shot being made.</summary>
         public int arm;
+        /// <summary>The device a shot zone should carry the ball to, when seeking one.</summary>
+        public DeviceHitCounter? seeking;
 
         public void Press(DeskController desk)
         {
