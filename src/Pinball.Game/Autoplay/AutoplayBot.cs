@@ -32,6 +32,9 @@ public sealed class AutoplayBot : Component
 
     /// <summary>Longest wait, seeking, for the ball to reach the shot zone aimed at the target.</summary>
     public const float SeekWait = 0.25f;
+    /// <summary>Longest hold of a cradle, and the wait after dropping the ball for it to reach the zone.</summary>
+    public const float CradleSeconds = 1.5f;
+    public const float DropSeconds = 0.45f;
     /// <summary>A zone whose aim is within about 25 degrees of the target counts as aimed at it.</summary>
     public const float ZoneAimCosine = 0.9f;
 
@@ -154,6 +157,13 @@ public sealed class AutoplayBot : Component
                     var place = ShotLearner.Place(Along(flipper, hand.side, ball));
                     aim.Choose(DeviceHits.Current.All, _targets);
                     hand.seeking = SeekThePost();
+                    if (hand.seeking is { } target && ZoneAimsAt(flipper, target, requireBall: false))
+                    {
+                        // Catch the ball on the raised bat, then drop it and flip as it rolls into the zone.
+                        hand.Press(desk);
+                        hand.Wait(FlipPhase.Cradling, CradleSeconds);
+                        break;
+                    }
                     learner.Fit(DeviceHits.Current.All.Count);
                     var delay = learner.Choose(side, place, _targets);
                     hand.arm = ShotLearner.Arm(side, place, delay);
@@ -161,7 +171,12 @@ public sealed class AutoplayBot : Component
                     hand.Wait(FlipPhase.Reacting, hand.seeking is null ? ShotLearner.Delays[delay] + GameRandom.Range(0f, 0.01f) : SeekWait);
                 }
                 break;
-            case FlipPhase.Reacting when hand.timer <= 0f || (hand.seeking is { } sought && InZoneAimedAt(flipper, sought)):
+            case FlipPhase.Cradling when hand.timer <= 0f || (hand.timer < CradleSeconds - 0.3f && ball.rb.velocity.LengthSquared() < 0.01f):
+                hand.Release(desk);
+                hand.arm = ShotLearner.Arm(hand.side < 0f ? 0 : 1, ShotLearner.Places - 1, 0);
+                hand.Wait(FlipPhase.Reacting, DropSeconds);
+                break;
+            case FlipPhase.Reacting when hand.timer <= 0f || (hand.seeking is { } sought && ZoneAimsAt(flipper, sought, requireBall: true)):
                 hand.Press(desk);
                 Shot(hand.arm);
                 hand.Wait(FlipPhase.Holding, GameRandom.Range(minHold, maxHold));
@@ -221,8 +236,11 @@ public sealed class AutoplayBot : Component
         return null;
     }
 
-    /// <summary>The ball is in a shot zone of this flipper whose aim points at <paramref name="target"/>.</summary>
-    private bool InZoneAimedAt(Flipper flipper, DeviceHitCounter target)
+    /// <summary>
+    /// A shot zone of this flipper aims at <paramref name="target"/>; with <paramref name="requireBall"/>, the ball
+    /// is in that zone now.
+    /// </summary>
+    private bool ZoneAimsAt(Flipper flipper, DeviceHitCounter target, bool requireBall)
     {
         if (!ReferenceEquals(_zonesDesk, DeskController.instance))
         {
@@ -231,21 +249,37 @@ public sealed class AutoplayBot : Component
         }
         foreach (var manager in _zones)
         {
-            if (manager.IsDestroyed || !ReferenceEquals(manager.flipper, flipper) || manager.LastTrigger is not Trigger zone)
+            if (manager.IsDestroyed || !ReferenceEquals(manager.flipper, flipper))
             {
                 continue;
             }
-            var aim = zone.Direction;
-            var to = target.Position - zone.transform.position;
-            aim.Y = 0f;
-            to.Y = 0f;
-            if (aim.LengthSquared() > 1e-6f && to.LengthSquared() > 1e-6f
-                && Vector3.Dot(Vector3.Normalize(aim), Vector3.Normalize(to)) > ZoneAimCosine)
+            if (requireBall)
             {
-                return true;
+                if (manager.LastTrigger is Trigger zone && Aims(zone, target))
+                {
+                    return true;
+                }
+                continue;
+            }
+            foreach (var candidate in manager._triggers)
+            {
+                if (candidate is Trigger zone && Aims(zone, target))
+                {
+                    return true;
+                }
             }
         }
         return false;
+    }
+
+    private static bool Aims(Trigger zone, DeviceHitCounter target)
+    {
+        var aim = zone.Direction;
+        var to = target.Position - zone.transform.position;
+        aim.Y = 0f;
+        to.Y = 0f;
+        return aim.LengthSquared() > 1e-6f && to.LengthSquared() > 1e-6f
+            && Vector3.Dot(Vector3.Normalize(aim), Vector3.Normalize(to)) > ZoneAimCosine;
     }
 
     private static DeviceHitCounter? Counter(Component device)
@@ -329,6 +363,7 @@ public sealed class AutoplayBot : Component
     private enum FlipPhase
     {
         Watching,
+        Cradling,
         Reacting,
         Holding,
         Resting,
