@@ -211,7 +211,8 @@ public sealed class AutoplayBot : Component
     /// <summary>
     /// The center post is the one device that needs a run of shots to appear (the hyperspace ladder's third award in
     /// one ball). Until the run's post has been hit once, the bot aims at the hyperspace kicker whatever its aim
-    /// choice says; and while the post is up it lets the ball roll off the bats into the centre, onto the post.
+    /// choice says, unless a mission is chosen or running; and while the post is up it lets the ball roll off the
+    /// bats into the centre, onto the post.
     /// </summary>
     private bool PostWaitsForTheBall() =>
         DeskController.CenterPost is { IsUp: true } post && Counter(post) is { Count: 0 };
@@ -222,6 +223,11 @@ public sealed class AutoplayBot : Component
         if (DeskController.CenterPost is not { } post || Counter(post) is not { Count: 0 })
         {
             return null;
+        }
+        // A mission chosen or running keeps the aim its policy gave: the post can wait for the next idle moment.
+        if (DeskController.Missions is { hasChosenMission: true } or { hasActiveMission: true })
+        {
+            return;
         }
         var all = DeviceHits.Current.All;
         for (var i = 0; i < all.Count; i++)

@@ -33,9 +33,13 @@ public sealed class MissionAim : IAimChoice
         {
             foreach (var (device, type) in _sources)
             {
-                if (objective.missionsTypes.Exists(listed => MissionEventSources.Counts(type, listed)))
+                foreach (var listed in objective.missionsTypes)
                 {
-                    Add(devices, targets, device);
+                    if (MissionEventSources.Counts(type, listed))
+                    {
+                        Add(devices, targets, device);
+                        break;
+                    }
                 }
             }
         }

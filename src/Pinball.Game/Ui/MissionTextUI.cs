@@ -48,12 +48,23 @@ public sealed class MissionTextUI : Component
             return;
         }
         Subscribe(DeskController.Missions);
-        if (Line(_states.State, _states.IsFirstWait, _missions, DeskController.Ball?.IsReplayBall ?? false,
-                DeskController.instance?.gameOverTrigger?.IsExtraBallApplied ?? false) is { } line)
+        var replay = DeskController.Ball?.IsReplayBall ?? false;
+        var extra = DeskController.instance?.gameOverTrigger?.IsExtraBallApplied ?? false;
+        // The line is made again only when what it says changes, so a frame makes no new string.
+        var situation = (_states.State, _states.IsFirstWait, _missions?.hasActiveMission, _missions?.activeMission, _missions?.hasChosenMission,
+            _missions?.chosenMission, _missions?.activeMission?.currentObjective, _missions?.activeMission?.ActionsLeft, replay, extra);
+        if (_shown is { } last && last.Equals(situation))
+        {
+            return;
+        }
+        _shown = situation;
+        if (Line(_states.State, _states.IsFirstWait, _missions, replay, extra) is { } line)
         {
             SetText(line);
         }
     }
+
+    private (GameState, bool, bool?, MissionBase?, bool?, MissionBase?, int?, int?, bool, bool)? _shown;
 
     /// <summary>The line for this moment, or null to keep the current one.</summary>
     public static string? Line(GameState state, bool isFirstWait, MissionsManager? missions, bool replayBall, bool extraBallApplied)
@@ -82,6 +93,7 @@ public sealed class MissionTextUI : Component
         if (_states?.State == GameState.None)
         {
             SetText("");
+            _shown = null;
         }
     }
 

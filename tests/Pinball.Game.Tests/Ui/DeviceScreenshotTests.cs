@@ -39,9 +39,16 @@ public sealed class DeviceScreenshotTests
             Step.At(LaunchAt, () => DeskController.instance.onPlungerUp()),
             Step.At(IntoWormholeAt, () =>
             {
+                // Wherever the launched ball is (perhaps in another hole), the yellow wormhole takes it.
                 yellow = GameObject.Find("/Desk/Holes/Wormholes/Wormhole Yellow")!.GetComponent<WormholeKicker>()!;
-                DeskController.Ball.rb.velocity = Vector3.Zero;
-                DeskController.Ball.rb.position = yellow.point!.position;
+                foreach (var kicker in EngineObject.FindObjectsOfType<Kicker>())
+                {
+                    if (kicker.ball == DeskController.Ball)
+                    {
+                        kicker.ClearBall();
+                    }
+                }
+                yellow.TakeBall(DeskController.Ball);
             }),
             Step.After(WormholeShotAfter, () =>
             {
