@@ -227,7 +227,7 @@ public sealed class AutoplayBot : Component
         // A mission chosen or running keeps the aim its policy gave: the post can wait for the next idle moment.
         if (DeskController.Missions is { hasChosenMission: true } or { hasActiveMission: true })
         {
-            return;
+            return null;
         }
         var all = DeviceHits.Current.All;
         for (var i = 0; i < all.Count; i++)
