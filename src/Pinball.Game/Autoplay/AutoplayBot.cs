@@ -30,7 +30,17 @@ public sealed class AutoplayBot : Component
     /// <summary>What the bot shoots at; replaceable (a mission policy).</summary>
     public IAimChoice aim = new LeastHitAim();
 
+    /// <summary>Longest wait, seeking, for the ball to reach the shot zone aimed at the target.</summary>
+    public const float SeekWait = 0.25f;
+    /// <summary>Longest hold of a cradle, and the wait after dropping the ball for it to reach the zone.</summary>
+    public const float CradleSeconds = 1.5f;
+    public const float DropSeconds = 0.45f;
+    /// <summary>A zone whose aim is within about 25 degrees of the target counts as aimed at it.</summary>
+    public const float ZoneAimCosine = 0.9f;
+
     public readonly ShotLearner learner = new();
+    private TriggersManager[] _zones = [];
+    private DeskController? _zonesDesk;
     private readonly List<DeviceHitCounter> _targets = new();
     // The shot waiting for its first device hit.
     private int _pendingArm = -1;
@@ -147,14 +157,27 @@ public sealed class AutoplayBot : Component
                     var side = hand.side < 0f ? 0 : 1;
                     var place = ShotLearner.Place(Along(flipper, hand.side, ball));
                     aim.Choose(DeviceHits.Current.All, _targets);
-                    SeekThePost();
+                    hand.seeking = SeekThePost();
+                    if (hand.seeking is { } target && ZoneAimsAt(flipper, target, requireBall: false))
+                    {
+                        // Catch the ball on the raised bat, then drop it and flip as it rolls into the zone.
+                        hand.Press(desk);
+                        hand.Wait(FlipPhase.Cradling, CradleSeconds);
+                        break;
+                    }
                     learner.Fit(DeviceHits.Current.All.Count);
                     var delay = learner.Choose(side, place, _targets);
                     hand.arm = ShotLearner.Arm(side, place, delay);
-                    hand.Wait(FlipPhase.Reacting, ShotLearner.Delays[delay] + GameRandom.Range(0f, 0.01f));
+                    // Seeking, it waits longer for the ball to roll into the shot zone that aims at the target.
+                    hand.Wait(FlipPhase.Reacting, hand.seeking is null ? ShotLearner.Delays[delay] + GameRandom.Range(0f, 0.01f) : SeekWait);
                 }
                 break;
-            case FlipPhase.Reacting when hand.timer <= 0f:
+            case FlipPhase.Cradling when hand.timer <= 0f || (hand.timer < CradleSeconds - 0.3f && ball.rb.velocity.LengthSquared() < 0.01f):
+                hand.Release(desk);
+                hand.arm = ShotLearner.Arm(hand.side < 0f ? 0 : 1, ShotLearner.Places - 1, 0);
+                hand.Wait(FlipPhase.Reacting, DropSeconds);
+                break;
+            case FlipPhase.Reacting when hand.timer <= 0f || (hand.seeking is { } sought && ZoneAimsAt(flipper, sought, requireBall: true)):
                 hand.Press(desk);
                 Shot(hand.arm);
                 hand.Wait(FlipPhase.Holding, GameRandom.Range(minHold, maxHold));
@@ -195,16 +218,17 @@ public sealed class AutoplayBot : Component
     private bool PostWaitsForTheBall() =>
         DeskController.CenterPost is { IsUp: true } post && Counter(post) is { Count: 0 };
 
-    private void SeekThePost()
+    /// <summary>The hyperspace kicker's counter when the post is still to be hit (then it is the only target), else null.</summary>
+    private DeviceHitCounter? SeekThePost()
     {
         if (DeskController.CenterPost is not { } post || Counter(post) is not { Count: 0 })
         {
-            return;
+            return null;
         }
         // A mission chosen or running keeps the aim its policy gave: the post can wait for the next idle moment.
         if (DeskController.Missions is { hasChosenMission: true } or { hasActiveMission: true })
         {
-            return;
+            return null;
         }
         var all = DeviceHits.Current.All;
         for (var i = 0; i < all.Count; i++)
@@ -213,9 +237,56 @@ public sealed class AutoplayBot : Component
             {
                 _targets.Clear();
                 _targets.Add(all[i]);
-                return;
+                return all[i];
             }
         }
+        return null;
+    }
+
+    /// <summary>
+    /// A shot zone of this flipper aims at <paramref name="target"/>; with <paramref name="requireBall"/>, the ball
+    /// is in that zone now.
+    /// </summary>
+    private bool ZoneAimsAt(Flipper flipper, DeviceHitCounter target, bool requireBall)
+    {
+        if (!ReferenceEquals(_zonesDesk, DeskController.instance))
+        {
+            _zonesDesk = DeskController.instance;
+            _zones = FindObjectsOfType<TriggersManager>();
+        }
+        foreach (var manager in _zones)
+        {
+            if (manager.IsDestroyed || !ReferenceEquals(manager.flipper, flipper))
+            {
+                continue;
+            }
+            if (requireBall)
+            {
+                if (manager.LastTrigger is Trigger zone && Aims(zone, target))
+                {
+                    return true;
+                }
+                continue;
+            }
+            foreach (var candidate in manager._triggers)
+            {
+                if (candidate is Trigger zone && Aims(zone, target))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private static bool Aims(Trigger zone, DeviceHitCounter target)
+    {
+        var aim = zone.Direction;
+        var to = target.Position - zone.transform.position;
+        aim.Y = 0f;
+        to.Y = 0f;
+        return aim.LengthSquared() > 1e-6f && to.LengthSquared() > 1e-6f
+            && Vector3.Dot(Vector3.Normalize(aim), Vector3.Normalize(to)) > ZoneAimCosine;
     }
 
     private static DeviceHitCounter? Counter(Component device)
@@ -313,6 +384,7 @@ public sealed class AutoplayBot : Component
     private enum FlipPhase
     {
         Watching,
+        Cradling,
         Reacting,
         Holding,
         Resting,
@@ -326,6 +398,8 @@ public sealed class AutoplayBot : Component
         public float timer;
         /// <summary>The learner's arm of the shot being made.</summary>
         public int arm;
+        /// <summary>The device a shot zone should carry the ball to, when seeking one.</summary>
+        public DeviceHitCounter? seeking;
 
         public void Press(DeskController desk)
         {

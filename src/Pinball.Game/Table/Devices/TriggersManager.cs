@@ -30,6 +30,9 @@ public sealed class TriggersManager : Component
     /// <summary>The zone the ball is in, as last reported.</summary>
     public ITrigger? LastTrigger => _lastTrigger;
 
+    /// <summary>The flipper whose presses fire these zones.</summary>
+    public Flipper? flipper => _flipper;
+
     protected override void Awake()
     {
         _flipper ??= GetComponent<Flipper>();
