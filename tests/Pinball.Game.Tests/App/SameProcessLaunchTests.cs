@@ -24,7 +24,7 @@ public sealed class SameProcessLaunchTests
         Launcher.HeadlessRunFinishing += Look;
         try
         {
-            var code = Launcher.Launch(new LaunchOptions { Headless = true, Autoplay = true, Duration = 30f, Report = report, DataDir = dir, Seed = 1 });
+            var code = Launcher.Launch(new LaunchOptions { Headless = true, Autoplay = true, Duration = 60f, Report = report, DataDir = dir, Seed = 1 });
             Assert.Equal(0, code);
         }
         finally

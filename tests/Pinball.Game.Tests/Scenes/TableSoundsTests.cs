@@ -24,6 +24,7 @@ public sealed class TableSoundsTests
         var desk = GameObject.Find("/Desk")!;
         var fields = 0;
         var names = new HashSet<string>();
+        var faults = new List<string>();
         foreach (var component in desk.GetComponentsInChildren<Component>(includeInactive: true))
         {
             if (component.GetType().Assembly != typeof(DeskController).Assembly)
@@ -35,15 +36,31 @@ public sealed class TableSoundsTests
             {
                 var where = $"{component.gameObject.name}.{component.GetType().Name}.{field.Name}";
                 var source = (AudioSource?)field.GetValue(component);
-                Assert.True(source is not null, $"{where} has no sound");
-                Assert.True(source.clip is not null, $"{where} has no clip");
-                Assert.Matches("^[a-z][a-z_]*$", source.clip.name);
-                Assert.True(source.outputAudioMixerGroup?.path is "Master/Sounds/FX" or "Master/Sounds", $"{where} plays on {source.outputAudioMixerGroup?.path ?? "no group"}");
-                Assert.False(source.playOnAwake && !source.loop, $"{where} would sound when the table loads");
+                // A kicker's own catch and eject sounds are extras beside its kind's sound: set where it has none.
+                if (source is null && field.DeclaringType == typeof(Kicker))
+                {
+                    continue;
+                }
+                var fault = source switch
+                {
+                    null => "has no sound",
+                    { clip: null } => "has no clip",
+                    _ when !System.Text.RegularExpressions.Regex.IsMatch(source.clip.name, "^[a-z][a-z_]*$") => $"names its clip \"{source.clip.name}\"",
+                    _ when source.outputAudioMixerGroup?.path is not ("Master/Sounds/FX" or "Master/Sounds") => $"plays on {source.outputAudioMixerGroup?.path ?? "no group"}",
+                    _ when source.playOnAwake && !source.loop => "would sound when the table loads",
+                    _ => null,
+                };
+                if (fault is not null)
+                {
+                    faults.Add($"{where} {fault}");
+                    continue;
+                }
                 fields++;
-                names.Add(source.clip.name);
+                names.Add(source!.clip!.name);
             }
         }
+        // Every fault at once, so a new device without its sound is named with all the others.
+        Assert.Empty(faults);
         // Flippers 2 x 2, plunger 2, state machine 3, drain 2, three banks 2 each, kickbacks 2, skill shot,
         // deployment lane, ball 2.
         Assert.True(fields >= 23, $"only {fields} sound fields found");
