@@ -59,6 +59,40 @@ public sealed class TableShotsTests
         Assert.Equal(1, exits);
     }
 
+    /// <summary>
+    /// A ball rolled straight up the table into the launch ramp's mouth, from the playfield beside the medal bank,
+    /// goes up, round the turn and out through the gate at any speed from a fair shot's to a hard one's: nothing on
+    /// the way (the bank, the mouth's lip, the seams of the ramp, the gate itself) turns some speeds back.
+    /// </summary>
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(2.5f)]
+    [InlineData(3f)]
+    [InlineData(3.5f)]
+    [InlineData(4f)]
+    [InlineData(5f)]
+    public void A_ball_rolled_up_the_launch_ramp_passes_its_gate(float speed)
+    {
+        var host = TestGame.NewRun();
+        GameRandom.InitState(7);
+        SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
+        SceneManager.LoadScene(1);
+        host.Step();
+        var states = Core.GameStateManager;
+        states.SetState(GameState.Loading);
+        states.SetState(GameState.WaitGameStart);
+        states.SetState(GameState.Game);
+        var exits = 0;
+        GameObject.Find("/Desk/LaunchRamp/LaunchRampGate")!.GetComponent<OneWayCollider>()!.onBallExit += () => exits++;
+        var ball = DeskController.Ball;
+        // Level with the middle of the medal bank, in line with the ramp.
+        ball.rb.position = new Vector3(0.46f, 0.038f, 0.12f);
+        ball.rb.velocity = new Vector3(0f, 0f, -speed);
+        host.Step(180);
+
+        Assert.Equal(1, exits);
+    }
+
     [Fact]
     public void A_right_tip_shot_goes_up_the_left_ramp_into_the_hyperspace_kicker()
     {
