@@ -72,7 +72,8 @@ public sealed class PhysicsWorld
     internal PhysicsEvents Events { get; } = new();
     internal ContactOrder ContactOrder { get; }
     internal IReadOnlyList<Rigidbody> Bodies => _bodies;
-    internal static IReadOnlyList<PhysicsWorld> Live => Run.Current.PhysicsWorlds;
+    // The list itself: a foreach over it takes the struct enumerator, not a boxed one per query.
+    internal static List<PhysicsWorld> Live => Run.Current.PhysicsWorlds;
 
     /// <summary>Microseconds the last fixed step took (sync, Jitter2 step, event detection; not the handlers).</summary>
     public double LastStepMicroseconds { get; private set; }
