@@ -173,8 +173,10 @@ public sealed class Animator : Component
         while (true)
         {
             var offset = pass * length;
-            foreach (var e in clip.events)
+            var events = clip.events;
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var at = offset + e.time;
                 if (at > from && at <= to)
                 {

@@ -18,7 +18,8 @@ public sealed class AnimatorController
     public string name { get; }
     public IReadOnlyList<AnimatorState> states => _states;
     public IReadOnlyList<AnimatorTransition> transitions => _transitions;
-    internal IReadOnlyDictionary<string, (AnimatorParameterType Type, float Default)> Parameters => _parameters;
+    // The dictionary itself: a foreach over it (at every enable) takes the struct enumerator, not a boxed one.
+    internal Dictionary<string, (AnimatorParameterType Type, float Default)> Parameters => _parameters;
 
     public AnimatorState? defaultState => _states.Count > 0 ? _states[0] : null;
 

@@ -3,8 +3,9 @@ namespace Pinball.Engine;
 /// <summary>Steps every live animator once per frame in the frame loop, in the order they were enabled.</summary>
 internal sealed class AnimatorSystem
 {
-    private readonly List<Animator> _live = new();
-    private readonly List<Animator> _stepping = new();
+    // Room for a table's animators from the start: a list growing at a busy moment of play would allocate.
+    private readonly List<Animator> _live = new(256);
+    private readonly List<Animator> _stepping = new(256);
 
     private static List<Animator> Live => Run.Current.Animators._live;
 

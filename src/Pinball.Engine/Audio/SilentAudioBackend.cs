@@ -3,7 +3,8 @@ namespace Pinball.Engine;
 /// <summary>Plays nothing but keeps each voice's position, so playback ends and loops when it would with sound.</summary>
 internal sealed class SilentAudioBackend : IAudioBackend
 {
-    private readonly List<Voice> _voices = new();
+    // Room for every source of a table from the start: growing the list in play would allocate.
+    private readonly List<Voice> _voices = new(256);
     private readonly Stack<int> _free = new();
 
     private struct Voice

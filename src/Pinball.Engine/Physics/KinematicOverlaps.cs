@@ -11,7 +11,8 @@ namespace Pinball.Engine;
 internal sealed class KinematicOverlaps
 {
     private readonly PhysicsWorld _world;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Room for the most a kinematic body overlaps at once, so that no step in play grows it.
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
 
     public KinematicOverlaps(PhysicsWorld world)
     {

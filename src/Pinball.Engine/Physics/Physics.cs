@@ -14,7 +14,8 @@ public static class Physics
 
     private static readonly List<Collider> Excluded = new();
     private static readonly DynamicTree.RayCastFilterPre Pre = Accept;
-    private static readonly IComparer<RaycastHit> ByDistance = Comparer<RaycastHit>.Create(static (a, b) => a.distance.CompareTo(b.distance));
+    // A Comparison for Span.Sort: Array.Sort with an IComparer makes a new delegate of it on every call.
+    private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.distance.CompareTo(b.distance);
     private static PhysicsWorld? _querying;
     private static int _layerMask;
     private static bool _queryTriggers;
@@ -93,7 +94,7 @@ public static class Physics
         {
             Excluded.Clear();
         }
-        Array.Sort(results, 0, count, ByDistance);
+        results.AsSpan(0, count).Sort(ByDistance);
         return count;
     }
 

@@ -72,7 +72,8 @@ public sealed class PhysicsWorld
     internal PhysicsEvents Events { get; } = new();
     internal ContactOrder ContactOrder { get; }
     internal IReadOnlyList<Rigidbody> Bodies => _bodies;
-    internal static IReadOnlyList<PhysicsWorld> Live => Run.Current.PhysicsWorlds;
+    // The list itself: a foreach over it takes the struct enumerator, not a boxed one per query.
+    internal static List<PhysicsWorld> Live => Run.Current.PhysicsWorlds;
 
     /// <summary>Microseconds the last fixed step took (sync, Jitter2 step, event detection; not the handlers).</summary>
     public double LastStepMicroseconds { get; private set; }
@@ -261,7 +262,21 @@ public sealed class PhysicsWorld
         _spareBodies.Push(body);
     }
 
-    private RigidBody TakeBody() => _spareBodies.Count > 0 ? _spareBodies.Pop() : Jitter.CreateRigidBody();
+    /// <summary>Touches a new body's contact set is made for: the ball and a bat or two at once, with room.</summary>
+    private const int ContactRoom = 4;
+
+    private RigidBody TakeBody()
+    {
+        if (_spareBodies.Count > 0)
+        {
+            return _spareBodies.Pop();
+        }
+        var body = Jitter.CreateRigidBody();
+        // Jitter2 makes a body's contact set at its first touch, so every wall the ball reached for the first time
+        // allocated in play; made here instead, while the scene loads.
+        JitterInternals.ContactsOf(body).EnsureCapacity(ContactRoom);
+        return body;
+    }
 
     internal void BodyModeChanged(Rigidbody rb)
     {

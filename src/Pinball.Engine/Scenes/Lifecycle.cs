@@ -30,24 +30,44 @@ internal static class Lifecycle
     /// </summary>
     public static void AwakeNewObjects(IEnumerable<GameObject> roots)
     {
-        var components = new List<Component>();
+        var components = ScratchList<Component>.Rent();
         foreach (var root in roots)
         {
             Collect(root, components);
         }
-        var ordered = components
-            .Select((c, i) => (c, i))
-            .OrderBy(p => HookTable.OrderOf(p.c.GetType()))
-            .ThenBy(p => p.i)
-            .Select(p => p.c)
-            .ToList();
-        foreach (var c in ordered)
+        AwakeCollected(components);
+    }
+
+    /// <summary>As above for one root (an object switched on for the first time, a copy).</summary>
+    public static void AwakeNewObjects(GameObject root)
+    {
+        var components = ScratchList<Component>.Rent();
+        Collect(root, components);
+        AwakeCollected(components);
+    }
+
+    // The hierarchy index breaks ties, so the sort keeps hierarchy order within an execution order; pooled lists,
+    // so that an object switched on for the first time in play costs only what its own hooks make.
+    private static readonly Comparison<(int Order, int Index, Component Component)> ByExecutionOrder =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
+
+    private static void AwakeCollected(List<Component> components)
+    {
+        var ordered = ScratchList<(int Order, int Index, Component Component)>.Rent();
+        for (var i = 0; i < components.Count; i++)
+        {
+            ordered.Add((HookTable.OrderOf(components[i].GetType()), i, components[i]));
+        }
+        ScratchList<Component>.Return(components);
+        ordered.Sort(ByExecutionOrder);
+        foreach (var (_, _, c) in ordered)
         {
             if (!c.IsDestroyed && c.gameObject.activeInHierarchy)
             {
                 AwakeAndEnable(c);
             }
         }
+        ScratchList<(int Order, int Index, Component Component)>.Return(ordered);
     }
 
     /// <summary>
@@ -107,7 +127,7 @@ internal static class Lifecycle
         {
             if (HasUnawakened(go))
             {
-                AwakeNewObjects([go]);
+                AwakeNewObjects(go);
             }
             EnableSubtree(go);
         }

@@ -56,7 +56,7 @@ internal static class ObjectCloner
         }
         if (copy.activeInHierarchy && !Run.Current.Loading)
         {
-            Lifecycle.AwakeNewObjects([copy]);
+            Lifecycle.AwakeNewObjects(copy);
         }
         return copy;
     }

@@ -8,9 +8,11 @@ internal static class ScratchList<T>
 {
     private static readonly Stack<List<T>> Free = new();
 
+    public static List<T> Rent() => Free.Count > 0 ? Free.Pop() : new List<T>();
+
     public static List<T> Rent(IReadOnlyList<T> source)
     {
-        var list = Free.Count > 0 ? Free.Pop() : new List<T>();
+        var list = Rent();
         for (var i = 0; i < source.Count; i++)
         {
             list.Add(source[i]);

@@ -52,8 +52,10 @@ public sealed class MissionAim : IAimChoice
         }
         else
         {
-            foreach (var device in devices)
+            // Index loops: a foreach over the interface would box an enumerator on every choice.
+            for (var i = 0; i < devices.Count; i++)
             {
+                var device = devices[i];
                 if (device.Device is { IsDestroyed: false } d && d.GetComponentInParent<MissionsTargets>() is not null)
                 {
                     targets.Add(device);
@@ -73,8 +75,9 @@ public sealed class MissionAim : IAimChoice
         {
             return;
         }
-        foreach (var counter in devices)
+        for (var i = 0; i < devices.Count; i++)
         {
+            var counter = devices[i];
             if (counter.Device is { } d && (ReferenceEquals(d, device) || ReferenceEquals(d.gameObject, device.gameObject)))
             {
                 if (!targets.Contains(counter))

@@ -246,13 +246,16 @@ public sealed class DeskController : Component
     /// <summary>Lights both return lanes, right first.</summary>
     public void ActivateReturnLane()
     {
-        foreach (var lane in new[] { RightReturnLane, LeftReturnLane })
+        LightReturnLane(RightReturnLane);
+        LightReturnLane(LeftReturnLane);
+    }
+
+    private static void LightReturnLane(LaneSensor? lane)
+    {
+        if (lane is not null)
         {
-            if (lane is not null)
-            {
-                lane.isOn = true;
-                lane.stateChanged();
-            }
+            lane.isOn = true;
+            lane.stateChanged();
         }
     }
 

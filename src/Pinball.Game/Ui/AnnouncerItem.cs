@@ -68,9 +68,11 @@ public sealed class AnnouncerItem : Component
             return;
         }
         Show(worldPoint, text);
-        foreach (var id in AchievementsOf(message))
+        // An index loop: a foreach over the interface would box an enumerator at every announcement.
+        var achievements = AchievementsOf(message);
+        for (var i = 0; i < achievements.Count; i++)
         {
-            Core.AchievementsManager?.HandleAchievementProgress(id, 1f);
+            Core.AchievementsManager?.HandleAchievementProgress(achievements[i], 1f);
         }
     }
 
