@@ -5,7 +5,8 @@ namespace Pinball.Bench;
 /// <summary>
 /// render [--width W] [--height H] [--frames N] [--no-glow] [--no-ui] [--empty] [--table] [--overlay] [--screenshot FILE]:
 /// draws the table scene and its heads-up display unpaced with the glow on and prints frame time (median, 95th
-/// percentile), draw calls (every pass) and managed bytes allocated per frame in steady state. With --table it draws
+/// percentile; and the main thread's CPU time per frame, which with one rasteriser thread is the drawing itself and
+/// holds on a loaded machine), draw calls (every pass) and managed bytes allocated per frame in steady state. With --table it draws
 /// the shipped main scene instead (the real table with its look and the menu over it, idle).
 /// </summary>
 internal static class RenderBench
@@ -31,6 +32,8 @@ internal static class RenderBench
             audio = false,
         });
         var times = new double[frames];
+        var cpuTimes = new double[frames];
+        var lastCpu = 0.0;
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         long allocStart = 0;
@@ -48,11 +51,14 @@ internal static class RenderBench
             // The pointer sweeps across the display, so hover enters and exits keep happening.
             script.MoveMouse(new Vector2(width * 0.9f, height - frame * 7 % height));
             var now = clock.Elapsed.TotalMilliseconds;
+            var cpu = ThreadCpuClock.Milliseconds();
             var i = frame - WarmupFrames - 2;
             if (i >= 0 && i < frames)
             {
                 times[i] = now - last;
+                cpuTimes[i] = cpu - lastCpu;
             }
+            lastCpu = cpu;
             if (frame == WarmupFrames + 1)
             {
                 if (table)
@@ -111,6 +117,8 @@ internal static class RenderBench
         Console.WriteLine($"frames: {measured.Length}");
         Console.WriteLine($"frame_ms_median: {measured[measured.Length / 2]:0.00}");
         Console.WriteLine($"frame_ms_p95: {measured[(int)(measured.Length * 0.95)]:0.00}");
+        var cpuMeasured = cpuTimes.Take(frames - 1).Order().ToArray();
+        Console.WriteLine($"frame_cpu_ms_median: {cpuMeasured[cpuMeasured.Length / 2]:0.00}");
         Console.WriteLine($"draw_calls: {FrameStats.drawCalls}");
         Console.WriteLine($"alloc_bytes_per_frame: {(allocEnd - allocStart) / (double)(frames - 1):0.0}");
         return 0;
