@@ -27,19 +27,13 @@ public sealed class DeviceScreenshotTests
     [DisplayFact]
     public void A_ball_in_a_wormhole_the_gravity_well_on_and_the_debug_panel_open()
     {
-        TestGame.NewRun();
-        var dir = Directory.CreateTempSubdirectory("pinball-device-screens-").FullName;
-        var output = Path.Combine(AppContext.BaseDirectory, "screens");
-        Directory.CreateDirectory(output);
-        var host = new WindowHost(new WindowOptions { width = 720, height = 1280, dataFolder = dir, audio = false });
-        var shots = new List<string>();
         var checks = new List<string>();
         WormholeKicker? yellow = null;
-        var script = new Queue<Step>(
-        [
-            Step.At(PlungeAt, () => DeskController.instance.onPlungerDown()),
-            Step.At(LaunchAt, () => DeskController.instance.onPlungerUp()),
-            Step.At(IntoWormholeAt, () =>
+        var script = new MainSceneScript();
+        script
+            .At(PlungeAt, () => DeskController.instance.onPlungerDown())
+            .At(LaunchAt, () => DeskController.instance.onPlungerUp())
+            .At(IntoWormholeAt, () =>
             {
                 // Wherever the launched ball is (perhaps in another hole), the yellow wormhole takes it.
                 yellow = GameObject.Find("/Desk/Holes/Wormholes/Wormhole Yellow")!.GetComponent<WormholeKicker>()!;
@@ -51,67 +45,28 @@ public sealed class DeviceScreenshotTests
                     }
                 }
                 yellow.TakeBall(DeskController.Ball);
-            }),
-            Step.After(WormholeShotAfter, () =>
+            })
+            .AfterSeconds(WormholeShotAfter, () =>
             {
                 checks.Add($"held {yellow!.ball is not null} halo {yellow.holdLook!.activeSelf}");
-                Shoot(host, shots, "wormhole-holding.png");
-            }),
-            Step.After(WellOnAfter, () => DeskController.GravityWell!.SetActive(true)),
-            Step.After(WellShotAfter, () =>
+                script.Shoot("wormhole-holding.png");
+            })
+            .AfterSeconds(WellOnAfter, () => DeskController.GravityWell!.SetActive(true))
+            .AfterSeconds(WellShotAfter, () =>
             {
                 checks.Add($"well {DeskController.GravityWell!.active} swirl {DeskController.GravityWell.activeLook!.activeSelf}");
-                Shoot(host, shots, "gravity-well-on.png");
-            }),
-            Step.After(PanelOpenAfter, () => GameObject.Find("/DebugUI/Toggle")!.GetComponent<Button>()!.onClick.Invoke()),
-            Step.After(PanelShotAfter, () =>
+                script.Shoot("gravity-well-on.png");
+            })
+            .AfterSeconds(PanelOpenAfter, () => GameObject.Find("/DebugUI/Toggle")!.GetComponent<Button>()!.onClick.Invoke())
+            .AfterSeconds(PanelShotAfter, () =>
             {
                 checks.Add($"panel {GameObject.Find("/DebugUI")!.GetComponent<UIDebug>()!.isOpen}");
-                Shoot(host, shots, "debug-panel-open.png");
-            }),
-            Step.After(QuitAfter, Application.Quit),
-        ]);
-        var lastStepTime = 0f;
-        host.BeforeFrame += _ =>
-        {
-            if (script.Count > 0 && script.Peek().IsDue(Time.time - lastStepTime))
-            {
-                script.Dequeue().Run();
-                lastStepTime = Time.time;
-            }
-        };
+                script.Shoot("debug-panel-open.png");
+            })
+            .AfterSeconds(QuitAfter, Application.Quit);
 
-        var code = host.Run(() =>
-        {
-            Prefs.Open(Path.Combine(dir, "prefs.json"));
-            Core.IsDebug = true;
-            SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
-            SceneManager.LoadScene(1);
-        });
+        script.Run(beforeLoad: () => Core.IsDebug = true);
 
-        var taken = Directory.GetFiles(Path.Combine(dir, "screenshots"), "*.png").Order().ToArray();
-        for (var i = 0; i < Math.Min(taken.Length, shots.Count); i++)
-        {
-            File.Copy(taken[i], Path.Combine(output, shots[i]), overwrite: true);
-        }
-        Directory.Delete(dir, recursive: true);
-        Assert.Equal(0, code);
-        Assert.Equal(shots.Count, taken.Length);
         Assert.Equal(["held True halo True", "well True swirl True", "panel True"], checks);
-    }
-
-    private sealed record Step(float GameTime, float Delay, Action Run)
-    {
-        public static Step At(float gameTime, Action run) => new(gameTime, 0f, run);
-
-        public static Step After(float seconds, Action run) => new(0f, seconds, run);
-
-        public bool IsDue(float secondsSincePrevious) => secondsSincePrevious >= Delay && Time.time >= GameTime;
-    }
-
-    private static void Shoot(WindowHost host, List<string> shots, string name)
-    {
-        host.RequestScreenshot();
-        shots.Add(name);
     }
 }

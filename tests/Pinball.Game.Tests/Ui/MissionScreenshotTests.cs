@@ -24,71 +24,42 @@ public sealed class MissionScreenshotTests
     [DisplayFact]
     public void A_mission_accepted_and_completed_on_the_table()
     {
-        TestGame.NewRun();
-        var dir = Directory.CreateTempSubdirectory("pinball-screens-").FullName;
-        var output = Path.Combine(AppContext.BaseDirectory, "screens");
-        Directory.CreateDirectory(output);
-        var host = new WindowHost(new WindowOptions { width = 720, height = 1280, dataFolder = dir, audio = false });
-        var shots = new List<string>();
         var checks = new List<string>();
         string Line() => Core.ui.GetComponentInChildren<MissionTextUI>()!.missionField!.text;
         // The messages showing; the table's own (a lane passed by chance) may show beside the mission's.
         string Shown() => string.Join("|", Core.ui.GetComponentsInChildren<AnnouncerItem>().Select(i => i.messageFld!.text).Where(t => t.Contains("mission")));
-        var script = new Queue<Step>(
-        [
-            Step.At(PlungeAt, () => DeskController.instance.onPlungerDown()),
-            Step.At(LaunchAt, () => DeskController.instance.onPlungerUp()),
+        var script = new MainSceneScript();
+        script
+            .At(PlungeAt, () => DeskController.instance.onPlungerDown())
+            .At(LaunchAt, () => DeskController.instance.onPlungerUp())
             // The first mission target chooses, and the ball leaving the launch-ramp gate accepts (scripted here).
-            Step.At(AcceptAt, () =>
+            .At(AcceptAt, () =>
             {
                 DeskController.Missions!.SelectMission(0);
                 DeskController.Missions.OnLaunchRampExit();
                 DeskController.Missions.triggerMission(MissionObjectiveType.HitAttackBumpers);
-            }),
-            Step.At(AcceptedShotAt, () =>
+            })
+            .At(AcceptedShotAt, () =>
             {
                 checks.Add($"{Line()} / {Shown()}");
-                Shoot(host, shots, "mission-accepted.png");
-            }),
-            Step.At(CompleteAt, () =>
+                script.Shoot("mission-accepted.png");
+            })
+            .At(CompleteAt, () =>
             {
                 for (var i = 0; i < 4; i++)
                 {
                     DeskController.Missions!.triggerMission(MissionObjectiveType.HitAttackBumpers);
                 }
-            }),
-            Step.At(CompletedShotAt, () =>
+            })
+            .At(CompletedShotAt, () =>
             {
                 checks.Add($"{Line()} / {Shown()} / {DeskController.Rank!.currentRank}");
-                Shoot(host, shots, "mission-completed.png");
-            }),
-            Step.After(QuitAfter, Application.Quit),
-        ]);
-        var lastStepFrame = 0;
-        host.BeforeFrame += frame =>
-        {
-            if (script.Count > 0 && script.Peek().IsDue(frame - lastStepFrame))
-            {
-                script.Dequeue().Run();
-                lastStepFrame = frame;
-            }
-        };
+                script.Shoot("mission-completed.png");
+            })
+            .AfterFrames(QuitAfter, Application.Quit);
 
-        var code = host.Run(() =>
-        {
-            Prefs.Open(Path.Combine(dir, "prefs.json"));
-            SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
-            SceneManager.LoadScene(1);
-        });
+        script.Run();
 
-        var taken = Directory.GetFiles(Path.Combine(dir, "screenshots"), "*.png").Order().ToArray();
-        for (var i = 0; i < Math.Min(taken.Length, shots.Count); i++)
-        {
-            File.Copy(taken[i], Path.Combine(output, shots[i]), overwrite: true);
-        }
-        Directory.Delete(dir, recursive: true);
-        Assert.Equal(0, code);
-        Assert.Equal(shots.Count, taken.Length);
         // The shipped first mission of rank 1 asks for five bumper hits; one is in, and a completion raises the rank.
         Assert.Equal(
             [
@@ -96,20 +67,5 @@ public sealed class MissionScreenshotTests
                 "击中任务目标来选择任务 / FIRST SORTIE mission completed / 2",
             ],
             checks);
-    }
-
-    private sealed record Step(float GameTime, int Frames, Action Run)
-    {
-        public static Step At(float gameTime, Action run) => new(gameTime, 1, run);
-
-        public static Step After(int frames, Action run) => new(0f, frames, run);
-
-        public bool IsDue(int framesSincePrevious) => framesSincePrevious >= Frames && Time.time >= GameTime;
-    }
-
-    private static void Shoot(WindowHost host, List<string> shots, string name)
-    {
-        host.RequestScreenshot();
-        shots.Add(name);
     }
 }
