@@ -41,6 +41,12 @@ public sealed class WindowHost : IFrameHost
     /// <summary>Called at step 1 of every frame, after the window's input is read (scripted input, the bot).</summary>
     public event Action<int>? BeforeFrame;
 
+    /// <summary>Called with the frame's number once the frame is drawn, before it is shown (tests read the pixels there).</summary>
+    internal event Action<int>? AfterDraw;
+
+    /// <summary>The 3D renderer while the window is open.</summary>
+    internal SceneRenderer? Renderer => _renderer;
+
     /// <summary>Frames shown so far in this run.</summary>
     public int FramesRendered => _framesRendered;
 
@@ -114,6 +120,7 @@ public sealed class WindowHost : IFrameHost
         DrawOverlays(w, h);
         _framesRendered++;
         TakeDueScreenshots();
+        AfterDraw?.Invoke(_framesRendered);
         FrameStats.drawCalls = _renderer.DrawCalls;
         FrameStats.renderMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Raylib.EndDrawing();

@@ -9,6 +9,7 @@ public sealed class ImageTexture : Texture
     private Raylib_cs.Texture2D _native;
     private bool _uploaded;
     private bool _stale = true;
+    private int _version;
 
     public ImageTexture(int width, int height, string name = "Texture") : base(name, width, height)
     {
@@ -56,7 +57,13 @@ public sealed class ImageTexture : Texture
         _rgba[i + 3] = ToByte(c.a);
     }
 
-    public void Apply() => _stale = true;
+    public void Apply()
+    {
+        _stale = true;
+        _version++;
+    }
+
+    internal override int ContentVersion => _version;
 
     internal override unsafe bool TryGetNative(out Raylib_cs.Texture2D native)
     {

@@ -7,6 +7,7 @@ public sealed class RenderTexture : Texture
 {
     private RenderTexture2D _target;
     private bool _created;
+    private int _version;
 
     public RenderTexture(int width, int height, string name = "RenderTexture") : base(name, width, height)
     {
@@ -36,6 +37,9 @@ public sealed class RenderTexture : Texture
         target = _target;
         return true;
     }
+
+    // A camera may draw into it every frame: never the same contents twice, as far as a cache can tell.
+    internal override int ContentVersion => ++_version;
 
     internal override bool TryGetNative(out Raylib_cs.Texture2D native)
     {

@@ -30,5 +30,8 @@ public abstract class Texture
     internal virtual bool FlipY => false;
 
     /// <summary>The GPU texture, made on first use; false without a window.</summary>
+    /// <summary>Changes whenever the pixels may have changed; a texture drawn into every frame returns a new number each time it is asked.</summary>
+    internal abstract int ContentVersion { get; }
+
     internal abstract bool TryGetNative(out Raylib_cs.Texture2D native);
 }

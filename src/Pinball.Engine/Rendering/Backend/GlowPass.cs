@@ -4,7 +4,8 @@ namespace Pinball.Engine;
 
 /// <summary>
 /// Bloom for emissive looks: the scene's emission is drawn at a quarter of the resolution (with everything else
-/// black, so nearer surfaces still hide glowing ones), blurred across and down, and added over the screen.
+/// black, so nearer surfaces still hide glowing ones) and blurred across and down; the renderer adds
+/// <see cref="Texture"/> to the frame as it puts the frame on the window.
 /// </summary>
 internal sealed class GlowPass
 {
@@ -16,23 +17,25 @@ internal sealed class GlowPass
     public int Width => _width;
     public int Height => _height;
 
+    /// <summary>The blurred glow, scaled by the glow's intensity, after <see cref="Apply"/>.</summary>
+    public Raylib_cs.Texture2D Texture => _a.Texture;
+
     /// <summary>Draw calls it took (the scene's emission pass is counted by the scene renderer).</summary>
-    public int Apply(SceneRenderer scene, Camera camera, int screenWidth, int screenHeight, SceneShaders shaders)
+    public int Apply(SceneRenderer scene, Camera camera, int screenWidth, int screenHeight, SceneShaders shaders, StaticFrameCache? statics)
     {
         Ensure(Math.Max(1, screenWidth / 4), Math.Max(1, screenHeight / 4));
         Raylib.BeginTextureMode(_a);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        scene.DrawScene(camera, _width, _height, glowPass: true);
+        if (statics is null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        scene.DrawScene(camera, _width, _height, glowPass: true, statics, _a.Id);
         Raylib.EndTextureMode();
 
         var spread = RenderSettings.glowSpread;
         Blur(shaders, _a, _b, new Vector2(spread / _width, 0f), 1f);
         Blur(shaders, _b, _a, new Vector2(0f, spread / _height), RenderSettings.glowIntensity);
-
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        Raylib.DrawTexturePro(_a.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndBlendMode();
-        return 3;
+        return 2;
     }
 
     public void Unload()

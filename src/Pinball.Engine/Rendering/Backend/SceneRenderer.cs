@@ -3,9 +3,11 @@ using Raylib_cs;
 namespace Pinball.Engine;
 
 /// <summary>
-/// Draws the registered scene with raylib: target-texture cameras first, then the screen cameras by depth, then
-/// the glow. Static geometry is merged per look, other renderers are instanced per mesh and look; opaque surfaces
-/// draw first, then transparent looks, text and trails. Needs an open window.
+/// Draws the registered scene with raylib: target-texture cameras first, then the screen cameras by depth into a
+/// frame of the window's size, then the glow, and puts the frame with the glow added on the window. Static geometry
+/// is merged per look, other renderers are instanced per mesh and look; opaque static surfaces draw first (from a
+/// cached picture while nothing shaping them changes), then the other opaque pieces, transparent looks, text and
+/// trails. Needs an open window.
 /// </summary>
 internal sealed unsafe class SceneRenderer
 {
@@ -16,6 +18,9 @@ internal sealed unsafe class SceneRenderer
     private readonly TrailDrawer _trails = new();
     private readonly TextDrawer _texts = new();
     private readonly GlowPass _glow = new();
+    private readonly StaticFrameCache _screenStatics = new();
+    private readonly StaticFrameCache _glowStatics = new();
+    private readonly OffscreenTarget _frame = new();
     private readonly List<Camera> _cameras = new();
     private readonly Vector4[] _lightPosType = new Vector4[Light.MaxLights];
     private readonly Vector4[] _lightColorRange = new Vector4[Light.MaxLights];
@@ -37,6 +42,15 @@ internal sealed unsafe class SceneRenderer
 
     public int DrawCalls => _drawCalls;
 
+    /// <summary>
+    /// Whether the opaque static surfaces of the screen view and of the glow's view are drawn once and copied in
+    /// each frame while nothing that shapes them changes (on by default; off draws them every frame).
+    /// </summary>
+    public bool CacheStatics { get; set; } = true;
+
+    /// <summary>Times the screen's cached static surfaces were drawn.</summary>
+    public int StaticRedraws => _screenStatics.Redraws;
+
     /// <summary>Renderers merged into static batches at the last rebuild.</summary>
     public int StaticRenderers => _statics.MergedRenderers;
 
@@ -54,7 +68,7 @@ internal sealed unsafe class SceneRenderer
             {
                 Raylib.BeginTextureMode(rt);
                 Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
-                DrawScene(camera, target.width, target.height, glowPass: false);
+                DrawScene(camera, target.width, target.height, glowPass: false, null, 0);
                 Raylib.EndTextureMode();
             }
         }
@@ -65,23 +79,52 @@ internal sealed unsafe class SceneRenderer
             {
                 continue;
             }
-            if (camera.clearColor)
+            if (last is null)
+            {
+                _frame.Ensure(screenWidth, screenHeight);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableFramebuffer(_frame.Id);
+            }
+            // A camera that clears can start from the cached static surfaces, which replace the clear.
+            var cache = camera.clearColor && CacheStatics ? _screenStatics : null;
+            if (camera.clearColor && cache is null)
             {
                 Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
             }
-            DrawScene(camera, screenWidth, screenHeight, glowPass: false);
+            DrawScene(camera, screenWidth, screenHeight, glowPass: false, cache, _frame.Id);
             last = camera;
         }
         if (last is null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
         }
-        else if (RenderSettings.glowIntensity > 0f && AnythingGlows())
+        var glow = RenderSettings.glowIntensity > 0f && AnythingGlows();
+        if (glow)
         {
-            // The glow's own passes are added after its redraw of the scene, which counts itself.
-            var glowCalls = _glow.Apply(this, last, screenWidth, screenHeight, _shaders);
-            _drawCalls += glowCalls;
+            // The glow's blurs are added after its redraw of the scene, which counts itself.
+            _drawCalls += _glow.Apply(this, last, screenWidth, screenHeight, _shaders, CacheStatics ? _glowStatics : null);
         }
+        Present(glow, screenWidth, screenHeight);
+    }
+
+    /// <summary>The frame onto the window, overwriting it, with the glow added when there is one: one full-screen pass.</summary>
+    private void Present(bool glow, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        var program = glow ? _shaders.PresentGlow : _shaders.Present;
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(program.Shader);
+        if (glow)
+        {
+            Raylib.SetShaderValueTexture(program.Shader, program.GlowTexture, _glow.Texture);
+        }
+        Raylib.SetShaderValue(program.Shader, program.ScreenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.DrawTexturePro(_frame.Color, new Rectangle(0, 0, width, height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        _drawCalls++;
     }
 
     /// <summary>Shifts clip space by the view shake's pixels (x and y move by offset times w).</summary>
@@ -93,8 +136,12 @@ internal sealed unsafe class SceneRenderer
             : Matrix4x4.CreateTranslation(2f * px.X / Math.Max(1, width), 2f * px.Y / Math.Max(1, height), 0f);
     }
 
-    /// <summary>One camera's view into the current target of <paramref name="width"/> x <paramref name="height"/>.</summary>
-    public void DrawScene(Camera camera, int width, int height, bool glowPass)
+    /// <summary>
+    /// One camera's view into the current target of <paramref name="width"/> x <paramref name="height"/>. With a
+    /// <paramref name="cache"/>, the target (framebuffer <paramref name="target"/>, 0 the window) needs no clear: its
+    /// colour and depth are replaced by the cached static surfaces (drawn again first if anything shaping them changed).
+    /// </summary>
+    public void DrawScene(Camera camera, int width, int height, bool glowPass, StaticFrameCache? cache, uint target)
     {
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         var projection = Camera.Perspective(camera.fieldOfView, width / (float)Math.Max(1, height), camera.nearClipPlane, camera.farClipPlane);
@@ -107,12 +154,32 @@ internal sealed unsafe class SceneRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
         var eye = camera.transform.position;
         BeginView(eye, glowPass);
-        DrawSurfaces(transparent: false, glowPass);
+        if (cache is not null)
+        {
+            // The glow's view starts from black, the screen's from the camera's background.
+            var background = glowPass ? Color.black : camera.backgroundColor;
+            var worldToCamera = camera.worldToCameraMatrix;
+            if (!cache.Matches(width, height, projection, worldToCamera, eye, background, _lightPosType.AsSpan(0, _lightCount),
+                    _lightColorRange.AsSpan(0, _lightCount), _statics.Builds, _statics.Batches))
+            {
+                cache.BeginRedraw(background);
+                DrawStatics(transparent: false, glowPass);
+            }
+            cache.CopyTo(target);
+            _drawCalls++;
+        }
+        else
+        {
+            DrawStatics(transparent: false, glowPass);
+        }
+        // Movable pieces after the static surfaces, cached or not, so the picture is the same either way.
+        DrawInstanced(transparent: false, glowPass);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(glowPass ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawSurfaces(transparent: true, glowPass);
+        DrawStatics(transparent: true, glowPass);
+        DrawInstanced(transparent: true, glowPass);
         _drawCalls += _texts.Draw(_material, Use(LitVariant.Unlit | LitVariant.Textured), glowPass);
         DrawTrails(eye);
         Rlgl.EnableBackfaceCulling();
@@ -138,6 +205,9 @@ internal sealed unsafe class SceneRenderer
     public void Unload()
     {
         _glow.Unload();
+        _screenStatics.Unload();
+        _glowStatics.Unload();
+        _frame.Unload();
         _texts.UnloadAll();
         _trails.UnloadAll();
         _statics.UnloadAll();
@@ -146,25 +216,6 @@ internal sealed unsafe class SceneRenderer
         _shaders.Unload();
         _material.Shader = default;
         Raylib.MemFree(_material.Maps);
-    }
-
-    /// <summary>
-    /// Opaque looks front to back as far as cheaply known: the movable pieces, then static batches from the smallest
-    /// to the largest (the playfield last), so that fewer of the big surfaces' pixels are shaded and then covered.
-    /// Transparent looks keep their order: static glass, then pieces.
-    /// </summary>
-    private void DrawSurfaces(bool transparent, bool glowPass)
-    {
-        if (transparent)
-        {
-            DrawStatics(transparent, glowPass);
-            DrawInstanced(transparent, glowPass);
-        }
-        else
-        {
-            DrawInstanced(transparent, glowPass);
-            DrawStatics(transparent, glowPass);
-        }
     }
 
     private void DrawStatics(bool transparent, bool glowPass)

@@ -13,7 +13,7 @@ internal sealed unsafe class SceneShaders
     private readonly string _vsPath;
     private readonly LitProgram?[] _programs = new LitProgram?[(int)LitVariant.All + 1];
 
-    private SceneShaders(string vs, string fs, string vsPath, Shader blur)
+    private SceneShaders(string vs, string fs, string vsPath, Shader blur, PresentProgram present, PresentProgram presentGlow)
     {
         _vs = vs;
         _fs = fs;
@@ -21,11 +21,19 @@ internal sealed unsafe class SceneShaders
         Blur = blur;
         BlurTexelStep = Raylib.GetShaderLocation(blur, "texelStep");
         BlurGain = Raylib.GetShaderLocation(blur, "gain");
+        Present = present;
+        PresentGlow = presentGlow;
     }
 
     public Shader Blur { get; }
     public int BlurTexelStep { get; }
     public int BlurGain { get; }
+
+    /// <summary>Copies the offscreen frame to the window.</summary>
+    public PresentProgram Present { get; }
+
+    /// <summary>Copies the offscreen frame to the window with the glow added.</summary>
+    public PresentProgram PresentGlow { get; }
 
     /// <summary>Programs compiled so far (for tests and the overlay).</summary>
     public int CompiledPrograms => _programs.Count(p => p is not null);
@@ -35,7 +43,10 @@ internal sealed unsafe class SceneShaders
         var vsPath = AssetFiles.Find("Shaders/lit.vs");
         var fsPath = AssetFiles.Find("Shaders/lit.fs");
         var blurPath = AssetFiles.Find("Shaders/blur.fs");
-        var shaders = new SceneShaders(File.ReadAllText(vsPath), File.ReadAllText(fsPath), vsPath, Compile(null, File.ReadAllText(blurPath), blurPath));
+        var presentPath = AssetFiles.Find("Shaders/present.fs");
+        var present = File.ReadAllText(presentPath);
+        var shaders = new SceneShaders(File.ReadAllText(vsPath), File.ReadAllText(fsPath), vsPath, Compile(null, File.ReadAllText(blurPath), blurPath),
+            new PresentProgram(Compile(null, present, presentPath)), new PresentProgram(Compile(null, WithDefines(present, ["GLOW"]), $"{presentPath} (GLOW)")));
         // The common ones now, so the first frames do not stall on compiling.
         foreach (var v in new[] { LitVariant.None, LitVariant.Textured, LitVariant.Unlit | LitVariant.Textured, LitVariant.Glow, LitVariant.Instanced, LitVariant.Instanced | LitVariant.Glow })
         {
@@ -78,6 +89,8 @@ internal sealed unsafe class SceneShaders
             }
         }
         Raylib.UnloadShader(Blur);
+        Raylib.UnloadShader(Present.Shader);
+        Raylib.UnloadShader(PresentGlow.Shader);
     }
 
     private LitProgram Build(LitVariant v)

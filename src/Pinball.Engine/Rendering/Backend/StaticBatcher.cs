@@ -16,6 +16,9 @@ internal sealed class StaticBatcher
 
     public int MergedRenderers => _snapshot.Count;
 
+    /// <summary>Counts the rebuilds, so what was drawn from the batches can tell they changed.</summary>
+    public int Builds { get; private set; }
+
     public void Sync()
     {
         if (IsCurrent())
@@ -101,6 +104,7 @@ internal sealed class StaticBatcher
         // spares the playfield's pixels under it (opaque looks; the order does not change the picture).
         _batches.Sort(static (a, b) => a.Area.CompareTo(b.Area));
         _builtVersion = RenderRegistry.StaticVersion;
+        Builds++;
     }
 
     private static List<Raylib_cs.Mesh> Merge(List<MeshRenderer> renderers, ref float area)
