@@ -61,13 +61,13 @@ public sealed class StaticFrameCacheTests
             }
             if (step == 0)
             {
-                host.Renderer!.CacheStatics = true;
+                host.Renderer!.ReuseWork = true;
                 redrawsBefore[i] = host.Renderer.StaticRedraws;
                 Cases[i].Change(fixture!);
             }
             else if (step == 3)
             {
-                host.Renderer!.CacheStatics = false;
+                host.Renderer!.ReuseWork = false;
             }
         };
         host.AfterDraw += frame =>

@@ -43,10 +43,12 @@ internal sealed unsafe class SceneRenderer
     public int DrawCalls => _drawCalls;
 
     /// <summary>
-    /// Whether the opaque static surfaces of the screen view and of the glow's view are drawn once and copied in
-    /// each frame while nothing that shapes them changes (on by default; off draws them every frame).
+    /// Whether work whose result is known is skipped (on by default): the opaque static surfaces of the screen view
+    /// and of the glow's view are drawn once and copied in each frame while nothing that shapes them changes, and
+    /// the glow's blurs and composite shade only the bands where the glow is not black. Off draws everything every
+    /// frame, the picture these must equal.
     /// </summary>
-    public bool CacheStatics { get; set; } = true;
+    public bool ReuseWork { get; set; } = true;
 
     /// <summary>Times the screen's cached static surfaces were drawn.</summary>
     public int StaticRedraws => _screenStatics.Redraws;
@@ -86,7 +88,7 @@ internal sealed unsafe class SceneRenderer
                 Rlgl.EnableFramebuffer(_frame.Id);
             }
             // A camera that clears can start from the cached static surfaces, which replace the clear.
-            var cache = camera.clearColor && CacheStatics ? _screenStatics : null;
+            var cache = camera.clearColor && ReuseWork ? _screenStatics : null;
             if (camera.clearColor && cache is null)
             {
                 Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
@@ -103,27 +105,64 @@ internal sealed unsafe class SceneRenderer
         if (glow)
         {
             // The glow's blurs are added after its redraw of the scene, which counts itself.
-            _drawCalls += _glow.Apply(this, last, screenWidth, screenHeight, _shaders, CacheStatics ? _glowStatics : null);
+            _drawCalls += _glow.Apply(this, last, screenWidth, screenHeight, _shaders, ReuseWork ? _glowStatics : null, banded: ReuseWork);
         }
         Present(glow, screenWidth, screenHeight);
     }
 
-    /// <summary>The frame onto the window, overwriting it, with the glow added when there is one: one full-screen pass.</summary>
+    /// <summary>
+    /// The frame onto the window, overwriting it, with the glow added where the glow is not black: the copy and the
+    /// glow's composite are one full-screen pass, cut by the scissor into the glow's lit areas and the rest.
+    /// </summary>
     private void Present(bool glow, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
-        var program = glow ? _shaders.PresentGlow : _shaders.Present;
         Rlgl.DisableColorBlend();
+        if (!glow)
+        {
+            PresentQuad(_shaders.Present, width, height);
+        }
+        else
+        {
+            Rlgl.EnableScissorTest();
+            var below = 0;
+            foreach (var (x0, y0, x1, y1) in _glow.LitAreas)
+            {
+                PresentPart(_shaders.Present, width, height, 0, below, width, y0);
+                PresentPart(_shaders.Present, width, height, 0, y0, x0, y1);
+                PresentPart(_shaders.PresentGlow, width, height, x0, y0, x1, y1);
+                PresentPart(_shaders.Present, width, height, x1, y0, width, y1);
+                below = y1;
+            }
+            PresentPart(_shaders.Present, width, height, 0, below, width, height);
+            Rlgl.DisableScissorTest();
+        }
+        Rlgl.EnableColorBlend();
+    }
+
+    private void PresentPart(PresentProgram program, int width, int height, int x0, int y0, int x1, int y1)
+    {
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        PresentQuad(program, width, height);
+    }
+
+    /// <summary>One full-screen quad of the present shader (the scissor, when on, keeps its part).</summary>
+    private void PresentQuad(PresentProgram program, int width, int height)
+    {
         Raylib.BeginShaderMode(program.Shader);
-        if (glow)
+        if (program.GlowTexture >= 0)
         {
             Raylib.SetShaderValueTexture(program.Shader, program.GlowTexture, _glow.Texture);
         }
         Raylib.SetShaderValue(program.Shader, program.ScreenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.DrawTexturePro(_frame.Color, new Rectangle(0, 0, width, height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
-        Rlgl.EnableColorBlend();
+        Rlgl.DrawRenderBatchActive();
         _drawCalls++;
     }
 
