@@ -13,7 +13,9 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 frame = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0);
+    // The frame's texture is sampled nearest at pixel centres: each pixel reads its own texel (cheaper here than
+    // texelFetch).
+    vec4 frame = texture(texture0, fragTexCoord);
 #ifdef GLOW
     // Rounded to 8 bits before the sum, as an additive blend onto the window would.
     vec3 glow = floor(texture(glowTexture, gl_FragCoord.xy / screenSize).rgb * 255.0 + 0.5) / 255.0;

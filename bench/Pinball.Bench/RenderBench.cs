@@ -39,6 +39,8 @@ internal static class RenderBench
         long allocStart = 0;
         long allocEnd = 0;
         var pieces = 0;
+        var redrawsStart = 0;
+        var redrawsEnd = 0;
         var script = new ScriptedInput();
         var overlay = args.Contains("--overlay");
         host.BeforeFrame += frame =>
@@ -65,11 +67,13 @@ internal static class RenderBench
                 {
                     pieces = EngineObject.FindObjectsOfType<MeshRenderer>().Length;
                 }
+                redrawsStart = host.Renderer?.StaticRedraws ?? 0;
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
             }
             if (frame == WarmupFrames + frames)
             {
                 allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                redrawsEnd = host.Renderer?.StaticRedraws ?? 0;
             }
             last = now;
         };
@@ -116,10 +120,17 @@ internal static class RenderBench
         Console.WriteLine($"ui: {(args.Contains("--no-ui") ? "off" : "on")}{(overlay ? ", F1 overlay" : "")}");
         Console.WriteLine($"frames: {measured.Length}");
         Console.WriteLine($"frame_ms_median: {measured[measured.Length / 2]:0.00}");
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") == "0")
+        {
+            // The same figure, named for what it is when the software rasteriser draws on the main thread alone.
+            Console.WriteLine($"frame_ms_median_1thread: {measured[measured.Length / 2]:0.00}");
+        }
         Console.WriteLine($"frame_ms_p95: {measured[(int)(measured.Length * 0.95)]:0.00}");
         var cpuMeasured = cpuTimes.Take(frames - 1).Order().ToArray();
         Console.WriteLine($"frame_cpu_ms_median: {cpuMeasured[cpuMeasured.Length / 2]:0.00}");
         Console.WriteLine($"draw_calls: {FrameStats.drawCalls}");
+        // Times the cached static surfaces were drawn again while measured (0: every frame copied them).
+        Console.WriteLine($"static_redraws: {redrawsEnd - redrawsStart}");
         Console.WriteLine($"alloc_bytes_per_frame: {(allocEnd - allocStart) / (double)(frames - 1):0.0}");
         return 0;
     }

@@ -3,16 +3,17 @@ using Raylib_cs;
 namespace Pinball.Engine;
 
 /// <summary>
-/// A framebuffer of its own with an RGBA colour texture and a depth buffer, both in the formats raylib's render
-/// textures use, so copies between them are plain copies.
+/// A framebuffer of its own with an RGBA colour texture and a depth buffer: without stencil in the formats raylib's
+/// render textures use, so copies between them are plain copies; with stencil, 24-bit depth and 8-bit stencil.
 /// </summary>
-internal sealed partial class OffscreenTarget
+internal sealed partial class OffscreenTarget(GlEntryPoints gl, bool stencil)
 {
     private const int ReadFramebuffer = 0x8CA8;
     private const int DrawFramebuffer = 0x8CA9;
     private const int Framebuffer = 0x8D40;
     private const int ColorBit = 0x4000;
     private const int DepthBit = 0x100;
+    private const int StencilBit = 0x400;
 
     private uint _color;
     private uint _depth;
@@ -36,9 +37,16 @@ internal sealed partial class OffscreenTarget
         Unload();
         Id = Rlgl.LoadFramebuffer();
         _color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        _depth = Rlgl.LoadTextureDepth(width, height, true);
         Rlgl.FramebufferAttach(Id, _color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(Id, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        if (stencil)
+        {
+            _depth = gl.AttachDepthStencil(Id, width, height);
+        }
+        else
+        {
+            _depth = Rlgl.LoadTextureDepth(width, height, true);
+            Rlgl.FramebufferAttach(Id, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        }
         if (!Rlgl.FramebufferComplete(Id))
         {
             throw new InvalidOperationException($"a {width}x{height} offscreen framebuffer is incomplete");
@@ -50,13 +58,13 @@ internal sealed partial class OffscreenTarget
         return true;
     }
 
-    /// <summary>Copies colour and depth into framebuffer <paramref name="target"/> (of the same size), which stays bound.</summary>
+    /// <summary>Copies colour, depth and stencil (when it has one) into framebuffer <paramref name="target"/> (of the same size), which stays bound.</summary>
     public void CopyTo(uint target)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, target);
-        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBit | DepthBit);
+        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, stencil ? ColorBit | DepthBit | StencilBit : ColorBit | DepthBit);
         Rlgl.BindFramebuffer(Framebuffer, target);
     }
 

@@ -18,9 +18,10 @@ internal sealed unsafe class SceneRenderer
     private readonly TrailDrawer _trails = new();
     private readonly TextDrawer _texts = new();
     private readonly GlowPass _glow = new();
-    private readonly StaticFrameCache _screenStatics = new();
-    private readonly StaticFrameCache _glowStatics = new();
-    private readonly OffscreenTarget _frame = new();
+    private readonly GlEntryPoints _gl = new();
+    private readonly StaticFrameCache _screenStatics;
+    private readonly StaticFrameCache _glowStatics;
+    private readonly OffscreenTarget _frame;
     private readonly List<Camera> _cameras = new();
     private readonly Vector4[] _lightPosType = new Vector4[Light.MaxLights];
     private readonly Vector4[] _lightColorRange = new Vector4[Light.MaxLights];
@@ -36,6 +37,10 @@ internal sealed unsafe class SceneRenderer
     public SceneRenderer()
     {
         _shaders = SceneShaders.Load();
+        // The screen's picture holds the static glass too; the stencil marks what is drawn over it.
+        _screenStatics = new StaticFrameCache(_gl, stencil: true);
+        _glowStatics = new StaticFrameCache(_gl, stencil: false);
+        _frame = new OffscreenTarget(_gl, stencil: true);
         _material = Raylib.LoadMaterialDefault();
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -160,7 +165,8 @@ internal sealed unsafe class SceneRenderer
             Raylib.SetShaderValueTexture(program.Shader, program.GlowTexture, _glow.Texture);
         }
         Raylib.SetShaderValue(program.Shader, program.ScreenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        Raylib.DrawTexturePro(_frame.Color, new Rectangle(0, 0, width, height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // A render texture's rows are bottom-up: drawn with the source flipped, it shows the right way up.
+        Raylib.DrawTexturePro(_frame.Color, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         _drawCalls++;
@@ -193,6 +199,10 @@ internal sealed unsafe class SceneRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
         var eye = camera.transform.position;
         BeginView(eye, glowPass);
+        // The screen's cached picture has the static glass over the static surfaces. What is drawn over it later
+        // marks its pixels in the stencil, and only there is the glass drawn again, over it: the glass in front of a
+        // piece blends over it as in a full redraw (depth tested, not written), and elsewhere the cached blend stays.
+        var glassCached = cache is not null && !glowPass;
         if (cache is not null)
         {
             // The glow's view starts from black, the screen's from the camera's background.
@@ -203,6 +213,13 @@ internal sealed unsafe class SceneRenderer
             {
                 cache.BeginRedraw(background);
                 DrawStatics(transparent: false, glowPass);
+                if (glassCached)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    BeginTransparent(glowPass);
+                    DrawStatics(transparent: true, glowPass);
+                    EndTransparent();
+                }
             }
             cache.CopyTo(target);
             _drawCalls++;
@@ -211,20 +228,44 @@ internal sealed unsafe class SceneRenderer
         {
             DrawStatics(transparent: false, glowPass);
         }
+        if (glassCached)
+        {
+            _gl.BeginMarking();
+        }
         // Movable pieces after the static surfaces, cached or not, so the picture is the same either way.
         DrawInstanced(transparent: false, glowPass);
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginBlendMode(glowPass ? BlendMode.Additive : BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        BeginTransparent(glowPass);
+        if (glassCached)
+        {
+            _gl.OnlyMarked();
+        }
         DrawStatics(transparent: true, glowPass);
+        if (glassCached)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _gl.EndStencil();
+        }
         DrawInstanced(transparent: true, glowPass);
         _drawCalls += _texts.Draw(_material, Use(LitVariant.Unlit | LitVariant.Textured), glowPass);
         DrawTrails(eye);
+        EndTransparent();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Transparent looks: blended (added in the glow's view), depth tested but not written, both faces.</summary>
+    private static void BeginTransparent(bool glowPass)
+    {
+        Raylib.BeginBlendMode(glowPass ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void EndTransparent()
+    {
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
-        Raylib.EndMode3D();
     }
 
     /// <summary>Collider outlines as <paramref name="camera"/> sees them, over the finished scene (the F1 overlay).</summary>

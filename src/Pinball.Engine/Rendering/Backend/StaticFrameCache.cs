@@ -8,12 +8,12 @@ namespace Pinball.Engine;
 /// when it was drawn, a frame copies this picture into its target (colour and depth) instead of shading those
 /// surfaces again, and draws only the rest over it.
 /// </summary>
-internal sealed class StaticFrameCache
+internal sealed class StaticFrameCache(GlEntryPoints gl, bool stencil)
 {
     private readonly Vector4[] _lightPosType = new Vector4[Light.MaxLights];
     private readonly Vector4[] _lightColorRange = new Vector4[Light.MaxLights];
     private StaticLookState[] _looks = [];
-    private readonly OffscreenTarget _target = new();
+    private readonly OffscreenTarget _target = new(gl, stencil);
     private bool _valid;
     private Matrix4x4 _projection;
     private Matrix4x4 _view;
