@@ -24,13 +24,18 @@ internal static class RenderRegistry
         if (!Renderers.Contains(r))
         {
             Renderers.Add(r);
-            StaticVersion++;
+            // Movable renderers come and go in play (balls, shows); only static ones change the merged meshes. A
+            // renderer made static while registered is seen by the batcher's own check.
+            if (r.isStatic)
+            {
+                StaticVersion++;
+            }
         }
     }
 
     public static void Remove(MeshRenderer r)
     {
-        if (Renderers.Remove(r))
+        if (Renderers.Remove(r) && r.isStatic)
         {
             StaticVersion++;
         }
