@@ -244,6 +244,7 @@ public static class Launcher
         {
             Pinball.Core.IsDebug = true;
         }
+        Pinball.Core.ReadAheadResources();
         if (options.Scene is null)
         {
             SceneManager.LoadScene(0);
