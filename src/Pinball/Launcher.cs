@@ -66,6 +66,7 @@ public static class Launcher
         // Scene files name the game's components, and the samples' (the UI gallery).
         SceneAssemblies.Register(typeof(Core).Assembly);
         SceneAssemblies.Register(typeof(Pinball.Samples.UiGallery).Assembly);
+        SceneAssemblies.IndexAhead();
         return null;
     }
 
@@ -132,6 +133,7 @@ public static class Launcher
     private static int RunHeadless(LaunchOptions options)
     {
         var host = new HeadlessHost();
+        ReadFirstSceneAhead(options);
         OpenStorage();
         var recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);
         using var signals = new QuitSignals();
@@ -178,6 +180,8 @@ public static class Launcher
             audio = !options.NoSound,
         });
         AutoplayRecorder? recorder = null;
+        // Read while the window opens.
+        ReadFirstSceneAhead(options);
         using var signals = new QuitSignals();
         if (MarkFirstFrame)
         {
@@ -218,6 +222,29 @@ public static class Launcher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new IOException($"cannot write the report to {full}: {Reason(e)}", e);
+        }
+    }
+
+    /// <summary>
+    /// The first scene's files are read on a worker while the run gets ready; a name the build list lacks is left
+    /// to the load, which says so.
+    /// </summary>
+    private static void ReadFirstSceneAhead(LaunchOptions options)
+    {
+        try
+        {
+            if (options.Scene is not null && options.Scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            {
+                SceneManager.ReadAheadFile(options.Scene);
+            }
+            else if (options.Scene is null ? SceneManager.sceneCountInBuildSettings > 0 : SceneManager.GetBuildIndexByName(options.Scene) >= 0)
+            {
+                SceneManager.ReadAhead(options.Scene is null ? 0 : SceneManager.GetBuildIndexByName(options.Scene));
+            }
+        }
+        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
+        {
+            // A build list that does not read fails the load itself, with the same message.
         }
     }
 
