@@ -134,6 +134,8 @@ public static class Launcher
     {
         var host = new HeadlessHost();
         ReadFirstSceneAhead(options);
+        ChooseOnline(options);
+        Pinball.Core.ReadAheadResources();
         OpenStorage();
         var recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);
         using var signals = new QuitSignals();
@@ -198,6 +200,9 @@ public static class Launcher
         {
             OpenStorage();
             recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);
+            ChooseOnline(options);
+            // Not before the window: the game data's theme is composed ahead only once the sound device is open.
+            Pinball.Core.ReadAheadResources();
             LoadFirstScene(options);
         }));
         if (code == PinballCommand.Ok)
@@ -248,9 +253,9 @@ public static class Launcher
         }
     }
 
-    private static void LoadFirstScene(LaunchOptions options)
+    /// <summary>The online layer is chosen before the main scene's core installs its service (and before its configurations are read ahead).</summary>
+    private static void ChooseOnline(LaunchOptions options)
     {
-        // The online layer is chosen before the main scene's core installs its service.
         if (options.Offline)
         {
             Pinball.Online.OnlineSettings.UseOffline();
@@ -263,6 +268,10 @@ public static class Launcher
         {
             Pinball.Online.OnlineSettings.UseEmbedded();
         }
+    }
+
+    private static void LoadFirstScene(LaunchOptions options)
+    {
         if (options.AdsSimulator)
         {
             Pinball.Platform.SimulatedPublisherSdk.Install();
@@ -271,7 +280,6 @@ public static class Launcher
         {
             Pinball.Core.IsDebug = true;
         }
-        Pinball.Core.ReadAheadResources();
         if (options.Scene is null)
         {
             SceneManager.LoadScene(0);
