@@ -66,6 +66,7 @@ public static class Launcher
         // Scene files name the game's components, and the samples' (the UI gallery).
         SceneAssemblies.Register(typeof(Core).Assembly);
         SceneAssemblies.Register(typeof(Pinball.Samples.UiGallery).Assembly);
+        SceneAssemblies.IndexAhead();
         return null;
     }
 
@@ -132,6 +133,9 @@ public static class Launcher
     private static int RunHeadless(LaunchOptions options)
     {
         var host = new HeadlessHost();
+        ReadFirstSceneAhead(options);
+        ChooseOnline(options);
+        Pinball.Core.ReadAheadResources();
         OpenStorage();
         var recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);
         using var signals = new QuitSignals();
@@ -178,6 +182,8 @@ public static class Launcher
             audio = !options.NoSound,
         });
         AutoplayRecorder? recorder = null;
+        // Read while the window opens.
+        ReadFirstSceneAhead(options);
         using var signals = new QuitSignals();
         if (MarkFirstFrame)
         {
@@ -194,6 +200,9 @@ public static class Launcher
         {
             OpenStorage();
             recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);
+            ChooseOnline(options);
+            // Not before the window: the game data's theme is composed ahead only once the sound device is open.
+            Pinball.Core.ReadAheadResources();
             LoadFirstScene(options);
         }));
         if (code == PinballCommand.Ok)
@@ -221,9 +230,32 @@ public static class Launcher
         }
     }
 
-    private static void LoadFirstScene(LaunchOptions options)
+    /// <summary>
+    /// The first scene's files are read on a worker while the run gets ready; a name the build list lacks is left
+    /// to the load, which says so.
+    /// </summary>
+    private static void ReadFirstSceneAhead(LaunchOptions options)
     {
-        // The online layer is chosen before the main scene's core installs its service.
+        try
+        {
+            if (options.Scene is not null && options.Scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            {
+                SceneManager.ReadAheadFile(options.Scene);
+            }
+            else if (options.Scene is null ? SceneManager.sceneCountInBuildSettings > 0 : SceneManager.GetBuildIndexByName(options.Scene) >= 0)
+            {
+                SceneManager.ReadAhead(options.Scene is null ? 0 : SceneManager.GetBuildIndexByName(options.Scene));
+            }
+        }
+        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
+        {
+            // A build list that does not read fails the load itself, with the same message.
+        }
+    }
+
+    /// <summary>The online layer is chosen before the main scene's core installs its service (and before its configurations are read ahead).</summary>
+    private static void ChooseOnline(LaunchOptions options)
+    {
         if (options.Offline)
         {
             Pinball.Online.OnlineSettings.UseOffline();
@@ -236,6 +268,10 @@ public static class Launcher
         {
             Pinball.Online.OnlineSettings.UseEmbedded();
         }
+    }
+
+    private static void LoadFirstScene(LaunchOptions options)
+    {
         if (options.AdsSimulator)
         {
             Pinball.Platform.SimulatedPublisherSdk.Install();

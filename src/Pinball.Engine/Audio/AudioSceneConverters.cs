@@ -66,7 +66,10 @@ internal static class AudioSceneConverters
                 var sound = ctx.ReadFields(new SynthSound(), "name");
                 try
                 {
-                    return RenderingSceneConverters.Remember(ctx, sound.ToClip(name));
+                    // Composed when first played (on a worker where a device plays), not while the scene loads.
+                    const int rate = Synthesizer.DefaultSampleRate;
+                    var clip = AudioClip.CreateDeferred(name, Synthesizer.FrameCount(sound, rate), 1, rate, () => Synthesizer.Render(sound, rate));
+                    return RenderingSceneConverters.Remember(ctx, clip);
                 }
                 catch (ArgumentException e)
                 {

@@ -5,7 +5,10 @@ namespace Pinball.Engine;
 /// <summary>A texture for looks from RGBA pixels (row 0 at the top) or an image file.</summary>
 public sealed class ImageTexture : Texture
 {
-    private readonly byte[] _rgba;
+    private readonly Lock _gate = new();
+    private byte[]? _pixels;
+    private Func<byte[]>? _paint;
+    private Task<byte[]>? _painting;
     private Raylib_cs.Texture2D _native;
     private bool _uploaded;
     private bool _stale = true;
@@ -13,7 +16,55 @@ public sealed class ImageTexture : Texture
 
     public ImageTexture(int width, int height, string name = "Texture") : base(name, width, height)
     {
-        _rgba = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> makes later, into a blank texture of this size: on a worker
+    /// thread at once while a window is open (its first frame needs them), otherwise the first time they are asked
+    /// for (a run without a window never paints). Every pixel access waits for the painting. The painter must use
+    /// only the texture it is given and values of its own (it may run on a worker thread).
+    /// </summary>
+    public static ImageTexture CreatePainted(int width, int height, string name, Action<ImageTexture> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        Func<byte[]> make = () =>
+        {
+            var canvas = new ImageTexture(width, height, name);
+            paint(canvas);
+            return canvas._pixels!;
+        };
+        var texture = new ImageTexture(width, height, name, make);
+        if (WindowContext.IsOpen)
+        {
+            texture._painting = Task.Run(make);
+        }
+        return texture;
+    }
+
+    private ImageTexture(int width, int height, string name, Func<byte[]> paint) : base(name, width, height)
+    {
+        _paint = paint;
+    }
+
+    /// <summary>Its pixels are made (painted, or never deferred).</summary>
+    public bool isPainted => Volatile.Read(ref _pixels) is not null;
+
+    private byte[] Pixels => Volatile.Read(ref _pixels) ?? Paint();
+
+    private byte[] Paint()
+    {
+        lock (_gate)
+        {
+            if (_pixels is null)
+            {
+                var made = _painting is { } task ? task.GetAwaiter().GetResult() : _paint!();
+                Volatile.Write(ref _pixels, made);
+                _paint = null;
+                _painting = null;
+            }
+            return _pixels;
+        }
     }
 
     /// <summary>Reads a PNG (or another format raylib decodes); throws with the path when it cannot.</summary>
@@ -32,7 +83,7 @@ public sealed class ImageTexture : Texture
             }
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var texture = new ImageTexture(image.Width, image.Height, Path.GetFileNameWithoutExtension(path));
-            new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(texture._rgba);
+            new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(texture.Pixels);
             return texture;
         }
         finally
@@ -44,17 +95,19 @@ public sealed class ImageTexture : Texture
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        return ColorExtensions.FromBytes(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
+        var pixels = Pixels;
+        return ColorExtensions.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     /// <summary>Changes a pixel; <see cref="Apply"/> sends the changes to the GPU.</summary>
     public void SetPixel(int x, int y, Color c)
     {
         var i = Index(x, y);
-        _rgba[i] = ToByte(c.r);
-        _rgba[i + 1] = ToByte(c.g);
-        _rgba[i + 2] = ToByte(c.b);
-        _rgba[i + 3] = ToByte(c.a);
+        var pixels = Pixels;
+        pixels[i] = ToByte(c.r);
+        pixels[i + 1] = ToByte(c.g);
+        pixels[i + 2] = ToByte(c.b);
+        pixels[i + 3] = ToByte(c.a);
     }
 
     public void Apply()
@@ -74,7 +127,7 @@ public sealed class ImageTexture : Texture
         }
         if (_stale)
         {
-            fixed (byte* data = _rgba)
+            fixed (byte* data = Pixels)
             {
                 if (!_uploaded)
                 {

@@ -49,7 +49,7 @@ public sealed class AsyncOperation : IEnumerator
             switch (_stage)
             {
                 case Stage.Read:
-                    _source = SceneSource.Read(_path);
+                    _source = SceneManager.ReadSource(_path);
                     progress = 0.45f;
                     _stage = Stage.Build;
                     break;

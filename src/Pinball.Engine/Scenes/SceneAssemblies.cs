@@ -43,6 +43,12 @@ public static class SceneAssemblies
     }
 
     /// <summary>The registered assemblies and the registration count they belong to, read together.</summary>
+    /// <summary>
+    /// Indexes the registered assemblies' types (the names scene files use) on a worker thread now, so the first
+    /// scene load finds the index made. A load before the worker is done waits for it.
+    /// </summary>
+    public static void IndexAhead() => Task.Run(() => TypeIndex.Named(""));
+
     internal static Assembly[] Snapshot(out int version)
     {
         lock (Gate)

@@ -61,9 +61,37 @@ public static class SceneManager
     public static Scene LoadScene(int buildIndex)
     {
         var path = GetScenePathByBuildIndex(buildIndex);
-        var built = SceneBuilder.Build(SceneSource.Read(path), buildIndex);
+        var built = SceneBuilder.Build(ReadSource(path), buildIndex);
         Replace(built);
         return built;
+    }
+
+    /// <summary>
+    /// Starts reading the scene's files (the scene and its includes, parsed) on a worker thread: the run's next load
+    /// of it takes what was read, waiting for the worker if need be, and fails as that read failed. The start-up
+    /// reads its first scene while the window opens and the run's storage is read.
+    /// </summary>
+    public static void ReadAhead(string name) => ReadAheadFile(GetScenePathByBuildIndex(IndexByName(name)));
+
+    /// <inheritdoc cref="ReadAhead(string)"/>
+    public static void ReadAhead(int buildIndex) => ReadAheadFile(GetScenePathByBuildIndex(buildIndex));
+
+    /// <summary>As <see cref="ReadAhead(string)"/>, for a scene file given by its path.</summary>
+    public static void ReadAheadFile(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var reads = Current.Value.ReadsAhead;
+        if (!reads.ContainsKey(full))
+        {
+            reads[full] = Task.Run(() => SceneSource.Read(full));
+        }
+    }
+
+    /// <summary>The scene's files: as read ahead (taken once), or read now.</summary>
+    internal static SceneSource ReadSource(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return Current.Value.ReadsAhead.Remove(full, out var ahead) ? ahead.GetAwaiter().GetResult() : SceneSource.Read(path);
     }
 
     public static Scene LoadScene(string name) => LoadScene(IndexByName(name));
@@ -81,7 +109,7 @@ public static class SceneManager
     /// <summary>Loads a scene file that need not be in the build list, replacing the loaded scenes.</summary>
     public static Scene LoadSceneFile(string path)
     {
-        var built = SceneBuilder.Build(SceneSource.Read(path));
+        var built = SceneBuilder.Build(ReadSource(path));
         Replace(built);
         return built;
     }
@@ -143,6 +171,7 @@ public static class SceneManager
     private sealed class State
     {
         public BuildList? BuildList;
+        public readonly Dictionary<string, Task<SceneSource>> ReadsAhead = new();
         public Action<Scene>? Loaded;
     }
 }

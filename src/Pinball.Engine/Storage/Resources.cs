@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -41,8 +42,36 @@ public static partial class Resources
             return typeof(T) == typeof(string) ? (T)(object)asset.text : (T)(object)asset;
         }
         var file = FullPath(path + ".json");
+        if (ReadsAhead.Value.TryRemove((typeof(T), file), out var ahead))
+        {
+            // Waits for the worker if it is still reading; a failed read throws its own exception here.
+            return (T?)ahead.GetAwaiter().GetResult();
+        }
         return File.Exists(file) ? Deserialize<T>(file) : null;
     }
+
+    /// <summary>
+    /// Starts reading the JSON asset at <paramref name="path"/> as a T on a worker thread: the run's next
+    /// <see cref="Load{T}"/> of it takes what the worker read (waiting for it if need be) instead of reading the file
+    /// then, and fails as that read failed; later loads read the file again. Start-up reads its large assets ahead
+    /// while the first scene is built. The type's reading must not touch the run's objects. Main thread only.
+    /// </summary>
+    public static void ReadAhead<T>(string path) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (typeof(T) == typeof(string) || typeof(T) == typeof(TextAsset))
+        {
+            throw new ArgumentException("text assets are read when loaded", nameof(T));
+        }
+        var file = FullPath(path + ".json");
+        var reads = ReadsAhead.Value;
+        if (!reads.ContainsKey((typeof(T), file)))
+        {
+            reads[(typeof(T), file)] = Task.Run(object? () => File.Exists(file) ? Deserialize<T>(file) : null);
+        }
+    }
+
+    private static readonly RunLocal<ConcurrentDictionary<(Type, string), Task<object?>>> ReadsAhead = new(() => new());
 
     private static string? FindText(string path)
     {

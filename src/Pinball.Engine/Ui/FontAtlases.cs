@@ -45,15 +45,48 @@ internal static class FontAtlases
     {
         var codepoints = font.Requested.ToArray();
         var bytes = font.SourceBytes();
-        var native = Raylib.LoadFontFromMemory(".otf", bytes, size, codepoints, codepoints.Length);
-        if (native.Texture.Id == Raylib.GetFontDefault().Texture.Id || native.GlyphCount == 0)
+        var native = Load(bytes, size, codepoints);
+        if (native.Texture.Id == 0 || native.GlyphCount == 0)
         {
             throw new InvalidOperationException(
                 $"font {font.SourceName} did not load: raylib fell back to its built-in pixel font, which has no Chinese. " +
                 "Use a single-face .otf or .ttf (collections are ignored); tools/make-font-subset.py makes the shipped one.");
         }
-        Raylib.GenTextureMipmaps(ref native.Texture);
         Raylib.SetTextureFilter(native.Texture, TextureFilter.Trilinear);
         return native;
+    }
+
+    /// <summary>
+    /// What raylib's LoadFontFromMemory does, with the atlas's mipmaps made on the CPU before its upload: the software
+    /// renderer makes them on the GPU side about ten times slower (0.1 s for the 1024x1024 atlas of the first frame).
+    /// An unreadable font gives a font without glyphs or texture.
+    /// </summary>
+    private static unsafe Raylib_cs.Font Load(byte[] bytes, int size, int[] codepoints)
+    {
+        // raylib's own defaults: the 95 printable ASCII characters without a list, 4 pixels around each glyph.
+        const int Padding = 4;
+        var count = codepoints.Length > 0 ? codepoints.Length : 95;
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, bytes.Length, size, codepoints.Length > 0 ? points : null, count, FontType.Default);
+        }
+        if (glyphs is null)
+        {
+            return default;
+        }
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, Padding, 0);
+        for (var i = 0; i < count; i++)
+        {
+            // The glyph images become their part of the atlas, as raylib keeps them.
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        Raylib.ImageMipmaps(&atlas);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        return new Raylib_cs.Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 }

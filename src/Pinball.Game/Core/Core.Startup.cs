@@ -105,6 +105,25 @@ public sealed partial class Core
         audioManager.Init();
     }
 
+    /// <summary>
+    /// Starts reading the large authored assets the core's start-up loads (the game data, and the boards' and
+    /// achievements' configurations when the run is online) on worker threads, so the main thread builds the scene
+    /// meanwhile; the start-up steps then take what was read (<see cref="Resources.ReadAhead{T}"/>). Call it on the
+    /// main thread before the main scene loads, once the online layer is chosen.
+    /// </summary>
+    public static void ReadAheadResources()
+    {
+        // The game data's mixer groups are looked up in the run's mixer: made here, on the main thread, the worker
+        // only reads it.
+        _ = AudioMixer.main;
+        Resources.ReadAhead<GameData>(GameData.ResourceName);
+        if (OnlineSettings.Current.Mode != OnlineMode.Offline)
+        {
+            Resources.ReadAhead<LeaderboardsConfig>(LeaderboardsConfig.ResourcePath);
+            Resources.ReadAhead<AchievementsConfig>(AchievementsConfig.ResourcePath);
+        }
+    }
+
     private static GameData LoadGameData()
     {
         var loaded = Resources.Load<GameData>(GameData.ResourceName);

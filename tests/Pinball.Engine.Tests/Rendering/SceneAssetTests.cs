@@ -44,6 +44,10 @@ public sealed class SceneAssetTests
         Assert.Equal(0.5f, source.effectiveVolume, 3);
         var clip = source.clip!;
         Assert.Equal(("ding", 0.15f), (clip.name, clip.length), new ApproxClip());
+        // A silent run loads the scene without composing the clip; asked for, it has the recipe's samples.
+        Assert.False(clip.isComposed);
+        var recipe = new SynthSound { waveform = Waveform.Triangle, frequency = 880, endFrequency = 1320, duration = 0.15f };
+        Assert.Equal(Synthesizer.Render(recipe, Synthesizer.DefaultSampleRate), clip.Data.ToArray());
 
         var written = SceneWriter.Write(scene);
         Assert.Contains("\"shape\": \"wall\"", written);
@@ -57,6 +61,7 @@ public sealed class SceneAssetTests
     [InlineData("""{ "type": "MeshRenderer", "sharedMaterial": { "colour": [1, 0, 0] } }""", "colour")]
     [InlineData("""{ "type": "AudioSource", "clip": "Audio/missing.wav" }""", "missing.wav")]
     [InlineData("""{ "type": "AudioSource", "outputAudioMixerGroup": "Voices" }""", "Master/Sounds/FX")]
+    [InlineData("""{ "type": "AudioSource", "clip": { "waveform": "Square", "duration": 0 } }""", "positive duration")]
     public void Bad_values_fail_the_load_naming_the_problem(string component, string expected)
     {
         _ = new HeadlessHost();

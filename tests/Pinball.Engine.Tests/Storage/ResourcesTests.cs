@@ -131,6 +131,69 @@ public sealed class ResourcesTests : IDisposable
         Assert.Contains(nameof(WithInterfaceField), e.Message);
     }
 
+    /// <summary>Made only when the test lets it: a read ahead is held on its worker while the test looks.</summary>
+    public sealed class HeldData
+    {
+        public static readonly ManualResetEventSlim Started = new();
+        public static readonly ManualResetEventSlim Go = new();
+
+        public string Title = "";
+        public readonly int madeOn = Environment.CurrentManagedThreadId;
+
+        public HeldData()
+        {
+            Started.Set();
+            Go.Wait();
+        }
+    }
+
+    [Fact]
+    public void A_load_takes_the_read_ahead_even_before_its_worker_finished_and_later_loads_read_the_file_again()
+    {
+        HeldData.Started.Reset();
+        HeldData.Go.Reset();
+        Write("Configs/Held.json", """{ "Title": "read ahead" }""");
+        Resources.ReadAhead<HeldData>("Configs/Held");
+        Assert.True(HeldData.Started.Wait(TimeSpan.FromSeconds(30)), "the read ahead did not start");
+        // The worker has the file's text and waits in the constructor; the file changes under it.
+        Write("Configs/Held.json", """{ "Title": "changed" }""");
+        var main = Thread.CurrentThread;
+        new Thread(() =>
+        {
+            while ((main.ThreadState & ThreadState.WaitSleepJoin) == 0)
+            {
+                Thread.SpinWait(100);
+            }
+            HeldData.Go.Set();
+        }) { IsBackground = true }.Start();
+
+        var ahead = Resources.Load<HeldData>("Configs/Held");
+        var again = Resources.Load<HeldData>("Configs/Held");
+
+        Assert.Equal(("read ahead", true), (ahead!.Title, ahead.madeOn != Environment.CurrentManagedThreadId));
+        Assert.Equal(("changed", Environment.CurrentManagedThreadId), (again!.Title, again.madeOn));
+    }
+
+    [Theory]
+    [InlineData("{\n  \"ballSleepSeconds\": \"slow\"\n}")]
+    [InlineData(null)]
+    public void A_read_ahead_fails_or_misses_at_the_load_as_the_load_itself_would(string? json)
+    {
+        if (json is not null)
+        {
+            Write("GameData.json", json);
+        }
+        var direct = Record.Exception(() => Resources.Load<TableData>("GameData"));
+
+        Resources.ReadAhead<TableData>("GameData");
+        TableData? loaded = null;
+        var ahead = Record.Exception(() => loaded = Resources.Load<TableData>("GameData"));
+
+        Assert.Null(loaded);
+        Assert.Equal(direct?.Message, ahead?.Message);
+        Assert.Equal(direct is null, json is null);
+    }
+
     [Fact]
     public void Path_that_leaves_the_resources_folder_is_refused()
     {

@@ -107,4 +107,44 @@ public sealed class FontTests
             File.Delete(path);
         }
     }
+
+    [DisplayFact]
+    public void The_atlas_matches_raylibs_own_loader_glyph_for_glyph_and_comes_with_its_mipmaps()
+    {
+        _ = new HeadlessHost();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+#pragma warning disable RS0030 // a bare window for the atlas's texture; DisplayFact has found a display
+        Raylib.InitWindow(64, 64, "atlas check");
+#pragma warning restore RS0030
+        try
+        {
+            var font = Font.Load(Font.DefaultPath);
+            font.RequestCharacters("开始游戏 Score 0123456789 GRAVITY WELL");
+            var ours = FontAtlases.For(font);
+            var codepoints = font.Requested.ToArray();
+            var raylibs = Raylib.LoadFontFromMemory(".otf", font.SourceBytes(), Font.BaseSize, codepoints, codepoints.Length);
+            try
+            {
+                Assert.Equal((raylibs.BaseSize, raylibs.GlyphCount, raylibs.GlyphPadding), (ours.BaseSize, ours.GlyphCount, ours.GlyphPadding));
+                Assert.Equal((raylibs.Texture.Width, raylibs.Texture.Height), (ours.Texture.Width, ours.Texture.Height));
+                foreach (var c in codepoints)
+                {
+                    Assert.Equal(Raylib.GetGlyphAtlasRec(raylibs, c), Raylib.GetGlyphAtlasRec(ours, c));
+                    var (a, b) = (Raylib.GetGlyphInfo(raylibs, c), Raylib.GetGlyphInfo(ours, c));
+                    Assert.Equal((c, a.OffsetX, a.OffsetY, a.AdvanceX, a.Image.Width, a.Image.Height), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX, b.Image.Width, b.Image.Height));
+                }
+                var levels = (int)Math.Log2(Math.Max(ours.Texture.Width, ours.Texture.Height)) + 1;
+                Assert.Equal(levels, ours.Texture.Mipmaps);
+            }
+            finally
+            {
+                Raylib.UnloadFont(raylibs);
+            }
+        }
+        finally
+        {
+            UiRenderer.ReleaseGpuResources();
+            Raylib.CloseWindow();
+        }
+    }
 }

@@ -22,25 +22,33 @@ public sealed class PlayfieldArt : Component
             Debug.LogError("PlayfieldArt on {0} needs a MeshRenderer", gameObject.Path);
             return;
         }
-        var texture = new ImageTexture(width, height, "Playfield art");
-        PaintGround(texture);
-        PaintStars(texture);
+        // Painted from a copy of the settings, so the picture may be made on a worker while the scene loads on.
+        var art = new Art(width, height, ground, nebulaA, nebulaB, stars);
+        var texture = ImageTexture.CreatePainted(width, height, "Playfield art", t => Paint(t, art));
         texture.Apply();
         renderer.material.mainTexture = texture;
     }
 
-    private void PaintGround(ImageTexture texture)
+    private readonly record struct Art(int Width, int Height, Color Ground, Color NebulaA, Color NebulaB, int Stars);
+
+    private static void Paint(ImageTexture texture, Art art)
     {
-        for (var y = 0; y < height; y++)
+        PaintGround(texture, art);
+        PaintStars(texture, art);
+    }
+
+    private static void PaintGround(ImageTexture texture, Art art)
+    {
+        for (var y = 0; y < art.Height; y++)
         {
-            for (var x = 0; x < width; x++)
+            for (var x = 0; x < art.Width; x++)
             {
-                var u = x / (float)width;
-                var v = y / (float)height;
+                var u = x / (float)art.Width;
+                var v = y / (float)art.Height;
                 var a = Cloud(u, v, 0.3f, 0.35f, 0.35f, 3);
                 var b = Cloud(u, v, 0.72f, 0.62f, 0.3f, 17);
-                var c = Lerp(ground, nebulaA, a * 0.8f);
-                c = Lerp(c, nebulaB, b * 0.7f);
+                var c = Lerp(art.Ground, art.NebulaA, a * 0.8f);
+                c = Lerp(c, art.NebulaB, b * 0.7f);
                 texture.SetPixel(x, y, c);
             }
         }
@@ -64,12 +72,12 @@ public sealed class PlayfieldArt : Component
         return Math.Clamp(falloff * falloff * (0.4f + n * 1.4f), 0f, 1f);
     }
 
-    private void PaintStars(ImageTexture texture)
+    private static void PaintStars(ImageTexture texture, Art art)
     {
-        for (var i = 0; i < stars; i++)
+        for (var i = 0; i < art.Stars; i++)
         {
-            var x = (int)(Hash(i, 1) * width);
-            var y = (int)(Hash(i, 2) * height);
+            var x = (int)(Hash(i, 1) * art.Width);
+            var y = (int)(Hash(i, 2) * art.Height);
             var brightness = 0.35f + 0.65f * Hash(i, 3) * Hash(i, 3);
             var tint = Hash(i, 4);
             var star = new Color(brightness * (0.8f + 0.2f * tint), brightness * 0.9f, brightness);
@@ -78,17 +86,17 @@ public sealed class PlayfieldArt : Component
             {
                 // The brightest stars get a small cross of light.
                 var halo = new Color(star.r * 0.45f, star.g * 0.45f, star.b * 0.5f);
-                Plot(texture, x - 1, y, halo);
-                Plot(texture, x + 1, y, halo);
-                Plot(texture, x, y - 1, halo);
-                Plot(texture, x, y + 1, halo);
+                Plot(texture, art, x - 1, y, halo);
+                Plot(texture, art, x + 1, y, halo);
+                Plot(texture, art, x, y - 1, halo);
+                Plot(texture, art, x, y + 1, halo);
             }
         }
     }
 
-    private void Plot(ImageTexture texture, int x, int y, Color c)
+    private static void Plot(ImageTexture texture, Art art, int x, int y, Color c)
     {
-        if (x >= 0 && y >= 0 && x < width && y < height)
+        if (x >= 0 && y >= 0 && x < art.Width && y < art.Height)
         {
             texture.SetPixel(x, y, Max(texture.GetPixel(x, y), c));
         }
