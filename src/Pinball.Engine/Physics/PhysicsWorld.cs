@@ -47,6 +47,7 @@ public sealed class PhysicsWorld
             Gravity = settings.gravity,
         };
         Jitter.NarrowPhaseFilter = new ContactFilter(this);
+        Jitter.BroadPhaseFilter = new TriggerFilter(this);
         Jitter.SolverIterations = (Math.Max(1, settings.solverIterations), RelaxationIterations);
         // The active scene's rate is the fixed step (the scene manager sets it too when a scene becomes active).
         if (settings.fixedRate > 0 && scene == Run.Current.ActiveScene)
