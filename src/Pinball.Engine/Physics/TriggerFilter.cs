@@ -15,7 +15,7 @@ namespace Pinball.Engine;
 internal sealed class TriggerFilter : IBroadPhaseFilter
 {
     // No depth refinement: the test keeps the first estimate, which decides the overlap the same way.
-    private const float NoRefinement = float.PositiveInfinity;
+    internal const float NoRefinement = float.PositiveInfinity;
 
     private readonly PhysicsWorld _world;
 
