@@ -30,6 +30,7 @@ public sealed class PhysicsWorld
     private readonly CollisionScanner _scanner;
     private readonly CcdLanding _landing;
     private readonly KinematicOverlaps _kinematic;
+    private readonly PairSetCompactor _pairSet;
     private readonly Func<PairState, bool> _keepSleepingTrigger = KeepSleepingTrigger;
     private double _totalMicroseconds;
     private bool _disposed;
@@ -58,6 +59,7 @@ public sealed class PhysicsWorld
         _scanner = new CollisionScanner(this);
         _landing = new CcdLanding(this);
         _kinematic = new KinematicOverlaps(this);
+        _pairSet = new PairSetCompactor(Jitter.DynamicTree);
         Triggers = new PairTable(PhysicsEventKind.TriggerEnter);
         Collisions = new PairTable(PhysicsEventKind.CollisionEnter);
         // A world whose scene was unloaded stopped itself inside the fixed-step loop; drop it here, outside it.
@@ -72,6 +74,7 @@ public sealed class PhysicsWorld
     internal PairTable Collisions { get; }
     internal PhysicsEvents Events { get; } = new();
     internal ContactOrder ContactOrder { get; }
+    internal PairSetCompactor PairSet => _pairSet;
     internal IReadOnlyList<Rigidbody> Bodies => _bodies;
     // The list itself: a foreach over it takes the struct enumerator, not a boxed one per query.
     internal static List<PhysicsWorld> Live => Run.Current.PhysicsWorlds;
@@ -137,6 +140,7 @@ public sealed class PhysicsWorld
         {
             _joints[i].PrepareStep(dt);
         }
+        _pairSet.Run();
 #pragma warning disable RS0030 // the one step of the world, single-threaded
         Jitter.Step(dt, false);
 #pragma warning restore RS0030
