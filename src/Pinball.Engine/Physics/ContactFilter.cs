@@ -6,7 +6,7 @@ using Jitter2.LinearMath;
 namespace Pinball.Engine;
 
 /// <summary>
-/// The contacts Jitter2 found, before they push. Jitter2 has no trigger volumes: <see cref="TriggerFilter"/> takes
+/// The contacts Jitter2 found, before they push. Jitter2 has no trigger volumes: <see cref="PairFilter"/> takes
 /// pairs with a trigger out before they are tested, and one that still comes here is dropped, so it never pushes.
 /// </summary>
 /// <remarks>

@@ -69,7 +69,7 @@ internal sealed class KinematicOverlaps
         var posA = body.Position;
         var posB = ob.Position;
         // As for the trigger pairs of dynamic bodies: the overlap without the depth refinement.
-        return NarrowPhase.MprEpa(shape, other, oriA, oriB, posA, posB, out _, out _, out _, out var penetration, TriggerFilter.NoRefinement)
+        return NarrowPhase.MprEpa(shape, other, oriA, oriB, posA, posB, out _, out _, out _, out var penetration, PairFilter.NoRefinement)
             && penetration > 0f;
     }
 }

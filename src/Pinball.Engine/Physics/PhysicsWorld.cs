@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
     private readonly CcdLanding _landing;
     private readonly KinematicOverlaps _kinematic;
     private readonly PairSetCompactor _pairSet;
+    private readonly PairFilter _pairFilter;
     private readonly Func<PairState, bool> _keepSleepingTrigger = KeepSleepingTrigger;
     private double _totalMicroseconds;
     private bool _disposed;
@@ -48,7 +49,8 @@ public sealed class PhysicsWorld
             Gravity = settings.gravity,
         };
         Jitter.NarrowPhaseFilter = new ContactFilter(this);
-        Jitter.BroadPhaseFilter = new TriggerFilter(this);
+        _pairFilter = new PairFilter(this);
+        Jitter.BroadPhaseFilter = _pairFilter;
         Jitter.SolverIterations = (Math.Max(1, settings.solverIterations), RelaxationIterations);
         // The active scene's rate is the fixed step (the scene manager sets it too when a scene becomes active).
         if (settings.fixedRate > 0 && scene == Run.Current.ActiveScene)
@@ -141,6 +143,7 @@ public sealed class PhysicsWorld
             _joints[i].PrepareStep(dt);
         }
         _pairSet.Run();
+        _pairFilter.StepSeconds = dt;
 #pragma warning disable RS0030 // the one step of the world, single-threaded
         Jitter.Step(dt, false);
 #pragma warning restore RS0030
