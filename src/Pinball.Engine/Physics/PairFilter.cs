@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Pinball.Engine;
 
@@ -16,6 +18,11 @@ namespace Pinball.Engine;
 /// that refinement and is recorded; continuous collision, which only predicts contacts of shapes still apart (never
 /// an overlap), skips it.
 /// </para>
+/// <para>
+/// A trigger pair whose two bodies stand exactly where they stood at its last test (a flipper at rest in its zones,
+/// a kickback's kicker in the drain) keeps that test's result: the test is a function of the shapes and the poses
+/// alone, and a shape that changes is a new shape.
+/// </para>
 /// <para>In continuous collision, the sweeps of a ball that cannot reach a static shape within the step are not run
 /// (<see cref="SweepCulling"/>).</para>
 /// </remarks>
@@ -24,7 +31,11 @@ internal sealed class PairFilter : IBroadPhaseFilter
     // No depth refinement: the test keeps the first estimate, which decides the overlap the same way.
     internal const float NoRefinement = float.PositiveInfinity;
 
+    /// <summary>Room for every trigger pair a table's moving bodies meet, so that play does not grow the record.</summary>
+    private const int RecordedPairs = 512;
+
     private readonly PhysicsWorld _world;
+    private readonly Dictionary<(ulong, ulong), TriggerTest> _lastTests = new(RecordedPairs);
 
     public PairFilter(PhysicsWorld world)
     {
@@ -68,11 +79,37 @@ internal sealed class PairFilter : IBroadPhaseFilter
         {
             return;
         }
-        if (NarrowPhase.MprEpa(shapeA, shapeB, dataA.Orientation, dataB.Orientation, dataA.Position, dataB.Position,
-                out _, out _, out _, out var penetration, NoRefinement)
-            && penetration > 0f)
+        ref var last = ref CollectionsMarshal.GetValueRefOrAddDefault(_lastTests, (shapeA.ShapeId, shapeB.ShapeId), out var known);
+        if (!known || !last.SamePoses(ref dataA, ref dataB))
+        {
+            last = new TriggerTest(ref dataA, ref dataB, NarrowPhase.MprEpa(shapeA, shapeB, dataA.Orientation, dataB.Orientation,
+                dataA.Position, dataB.Position, out _, out _, out _, out var penetration, NoRefinement) && penetration > 0f);
+        }
+        if (last.Overlap)
         {
             _world.Triggers.Touch(a, b);
         }
+    }
+
+    /// <summary>The poses of a trigger pair's bodies at its last test, and what the test found.</summary>
+    private readonly struct TriggerTest(ref RigidBodyData a, ref RigidBodyData b, bool overlap)
+    {
+        private readonly JVector _positionA = a.Position;
+        private readonly JVector _positionB = b.Position;
+        private readonly JQuaternion _orientationA = a.Orientation;
+        private readonly JQuaternion _orientationB = b.Orientation;
+
+        public bool Overlap { get; } = overlap;
+
+        /// <summary>Bit for bit: a pose that differs in the last bit is tested again.</summary>
+        public bool SamePoses(ref RigidBodyData a, ref RigidBodyData b)
+            => Same(_positionA, a.Position) && Same(_positionB, b.Position)
+                && Same(_orientationA, a.Orientation) && Same(_orientationB, b.Orientation);
+
+        private static bool Same(JVector x, JVector y)
+            => MemoryMarshal.AsBytes(new ReadOnlySpan<JVector>(in x)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<JVector>(in y)));
+
+        private static bool Same(JQuaternion x, JQuaternion y)
+            => MemoryMarshal.AsBytes(new ReadOnlySpan<JQuaternion>(in x)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<JQuaternion>(in y)));
     }
 }
