@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -52,7 +54,7 @@ internal sealed class PairFilter : IBroadPhaseFilter
         {
             return true;
         }
-        var sweeping = JitterInternals.IsDiscoveringCcdContacts(_world.Jitter);
+        var sweeping = IsDiscoveringCcdContacts(_world.Jitter);
         if (!a.isTrigger && !b.isTrigger)
         {
             return !sweeping || !SweepCulling.CannotMeet(shapeA, shapeB, StepSeconds);
@@ -90,6 +92,13 @@ internal sealed class PairFilter : IBroadPhaseFilter
             _world.Triggers.Touch(a, b);
         }
     }
+
+    /// <summary>
+    /// True while Jitter2 looks for the continuous-collision contacts of a step (after its overlap tests): its own,
+    /// private state. A renamed member fails at the first step, so every physics test would show it.
+    /// </summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
+    private static extern bool IsDiscoveringCcdContacts(World world);
 
     /// <summary>The poses of a trigger pair's bodies at its last test, and what the test found.</summary>
     private readonly struct TriggerTest(ref RigidBodyData a, ref RigidBodyData b, bool overlap)

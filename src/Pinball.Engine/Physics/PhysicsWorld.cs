@@ -49,8 +49,6 @@ public sealed class PhysicsWorld
             Gravity = settings.gravity,
         };
         Jitter.NarrowPhaseFilter = new ContactFilter(this);
-        _pairFilter = new PairFilter(this);
-        Jitter.BroadPhaseFilter = _pairFilter;
         Jitter.SolverIterations = (Math.Max(1, settings.solverIterations), RelaxationIterations);
         // The active scene's rate is the fixed step (the scene manager sets it too when a scene becomes active).
         if (settings.fixedRate > 0 && scene == Run.Current.ActiveScene)
@@ -62,6 +60,8 @@ public sealed class PhysicsWorld
         _landing = new CcdLanding(this);
         _kinematic = new KinematicOverlaps(this);
         _pairSet = new PairSetCompactor(Jitter.DynamicTree);
+        _pairFilter = new PairFilter(this);
+        Jitter.BroadPhaseFilter = _pairFilter;
         Triggers = new PairTable(PhysicsEventKind.TriggerEnter);
         Collisions = new PairTable(PhysicsEventKind.CollisionEnter);
         // A world whose scene was unloaded stopped itself inside the fixed-step loop; drop it here, outside it.
