@@ -19,8 +19,8 @@ namespace Pinball.Engine;
 /// </remarks>
 internal sealed class PairSetCompactor
 {
-    /// <summary>Slots of the small table: 8 KiB, room for 512 pairs before Jitter2 grows it.</summary>
-    public const int CompactSlots = 1024;
+    /// <summary>Slots of the small table: 16 KiB, room for 1,024 pairs before Jitter2 grows it (play reaches about 600).</summary>
+    public const int CompactSlots = 2048;
     /// <summary>A table is compacted once it holds at most this many pairs, leaving room to grow in play.</summary>
     public const int CompactBelow = CompactSlots / 8;
 

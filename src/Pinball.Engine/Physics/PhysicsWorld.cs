@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -62,6 +63,7 @@ public sealed class PhysicsWorld
         _pairSet = new PairSetCompactor(Jitter.DynamicTree);
         _pairFilter = new PairFilter(this);
         Jitter.BroadPhaseFilter = _pairFilter;
+        PrepareDepthSearch();
         Triggers = new PairTable(PhysicsEventKind.TriggerEnter);
         Collisions = new PairTable(PhysicsEventKind.CollisionEnter);
         // A world whose scene was unloaded stopped itself inside the fixed-step loop; drop it here, outside it.
@@ -268,6 +270,16 @@ public sealed class PhysicsWorld
         body.EnableCcd = false;
         body.AllowedMotion = MotionAxes.All;
         _spareBodies.Push(body);
+    }
+
+    /// <summary>
+    /// Jitter2 makes the buffers of its depth search (for a deep contact) at a thread's first such contact. Trigger
+    /// pairs no longer use it, so that first contact can come well into play; it is made here, while the scene loads.
+    /// </summary>
+    private static void PrepareDepthSearch()
+    {
+        var sphere = SupportPrimitives.CreateSphere(1f);
+        NarrowPhase.Collision(sphere, sphere, JQuaternion.Identity, JVector.Zero, out _, out _, out _, out _);
     }
 
     /// <summary>Touches a new body's contact set is made for: the ball and a bat or two at once, with room.</summary>

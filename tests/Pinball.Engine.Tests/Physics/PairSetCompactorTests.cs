@@ -32,10 +32,10 @@ public sealed class PairSetCompactorTests
         var keepLog = keep.gameObject.AddComponent<EventLog>();
         var resting = f.Ball("Resting", new Vector3(5f, 0, 0), gravity: false);
         // A crowd of small triggers, far more of them under the big ball than the small table has room for.
-        const int side = 33;
+        const int side = 45;
         for (var i = 0; i < side * side; i++)
         {
-            var at = new Vector3((i % side - side / 2) * 0.015f, 0, (i / side - side / 2) * 0.015f);
+            var at = new Vector3((i % side - side / 2) * 0.011f, 0, (i / side - side / 2) * 0.011f);
             f.Box($"Crowd{i}", at, new Vector3(0.01f, 0.01f, 0.01f), trigger: true);
         }
         var big = f.Ball("Big", Vector3.Zero, radius: 0.25f, gravity: false);
