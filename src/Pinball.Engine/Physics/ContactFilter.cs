@@ -6,9 +6,8 @@ using Jitter2.LinearMath;
 namespace Pinball.Engine;
 
 /// <summary>
-/// Jitter2 has no trigger volumes: a pair with a trigger on either side is recorded here and dropped, so it never
-/// pushes. Only contacts with positive penetration count, because continuous collision also passes predicted
-/// contacts of bodies that are still apart.
+/// The contacts Jitter2 found, before they push. Jitter2 has no trigger volumes: <see cref="PairFilter"/> takes
+/// pairs with a trigger out before they are tested, and one that still comes here is dropped, so it never pushes.
 /// </summary>
 /// <remarks>
 /// Solid contacts of a sphere with static geometry are moved onto the line through its centre along the normal:
@@ -35,10 +34,6 @@ internal sealed class ContactFilter : INarrowPhaseFilter
         {
             PlaceOnSphere(shapeA, shapeB, ref pointA, ref pointB, normal, penetration);
             return true;
-        }
-        if (penetration > 0f)
-        {
-            _world.Triggers.Touch(a, b);
         }
         return false;
     }

@@ -68,7 +68,8 @@ internal sealed class KinematicOverlaps
         var oriB = ob.Orientation;
         var posA = body.Position;
         var posB = ob.Position;
-        return NarrowPhase.Collision(shape, other, oriA, oriB, posA, posB, out _, out _, out _, out var penetration)
+        // As for the trigger pairs of dynamic bodies: the overlap without the depth refinement.
+        return NarrowPhase.MprEpa(shape, other, oriA, oriB, posA, posB, out _, out _, out _, out var penetration, PairFilter.NoRefinement)
             && penetration > 0f;
     }
 }

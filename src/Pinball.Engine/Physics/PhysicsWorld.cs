@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -30,6 +31,8 @@ public sealed class PhysicsWorld
     private readonly CollisionScanner _scanner;
     private readonly CcdLanding _landing;
     private readonly KinematicOverlaps _kinematic;
+    private readonly PairSetCompactor _pairSet;
+    private readonly PairFilter _pairFilter;
     private readonly Func<PairState, bool> _keepSleepingTrigger = KeepSleepingTrigger;
     private double _totalMicroseconds;
     private bool _disposed;
@@ -57,6 +60,10 @@ public sealed class PhysicsWorld
         _scanner = new CollisionScanner(this);
         _landing = new CcdLanding(this);
         _kinematic = new KinematicOverlaps(this);
+        _pairSet = new PairSetCompactor(Jitter.DynamicTree);
+        _pairFilter = new PairFilter(this);
+        Jitter.BroadPhaseFilter = _pairFilter;
+        PrepareDepthSearch();
         Triggers = new PairTable(PhysicsEventKind.TriggerEnter);
         Collisions = new PairTable(PhysicsEventKind.CollisionEnter);
         // A world whose scene was unloaded stopped itself inside the fixed-step loop; drop it here, outside it.
@@ -71,6 +78,7 @@ public sealed class PhysicsWorld
     internal PairTable Collisions { get; }
     internal PhysicsEvents Events { get; } = new();
     internal ContactOrder ContactOrder { get; }
+    internal PairSetCompactor PairSet => _pairSet;
     internal IReadOnlyList<Rigidbody> Bodies => _bodies;
     // The list itself: a foreach over it takes the struct enumerator, not a boxed one per query.
     internal static List<PhysicsWorld> Live => Run.Current.PhysicsWorlds;
@@ -136,6 +144,8 @@ public sealed class PhysicsWorld
         {
             _joints[i].PrepareStep(dt);
         }
+        _pairSet.Run();
+        _pairFilter.StepSeconds = dt;
 #pragma warning disable RS0030 // the one step of the world, single-threaded
         Jitter.Step(dt, false);
 #pragma warning restore RS0030
@@ -260,6 +270,16 @@ public sealed class PhysicsWorld
         body.EnableCcd = false;
         body.AllowedMotion = MotionAxes.All;
         _spareBodies.Push(body);
+    }
+
+    /// <summary>
+    /// Jitter2 makes the buffers of its depth search (for a deep contact) at a thread's first such contact. Trigger
+    /// pairs no longer use it, so that first contact can come well into play; it is made here, while the scene loads.
+    /// </summary>
+    private static void PrepareDepthSearch()
+    {
+        var sphere = SupportPrimitives.CreateSphere(1f);
+        NarrowPhase.Collision(sphere, sphere, JQuaternion.Identity, JVector.Zero, out _, out _, out _, out _);
     }
 
     /// <summary>Touches a new body's contact set is made for: the ball and a bat or two at once, with room.</summary>

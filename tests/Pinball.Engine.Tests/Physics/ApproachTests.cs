@@ -20,6 +20,10 @@ public sealed class ApproachTests
     [InlineData("block", 1f, 0.5f)]
     [InlineData("block", 2f, 0.5f)]
     [InlineData("block", 8f, 0.5f)]
+    [InlineData("wall of triangles", 0.5f, 0f)]
+    [InlineData("wall of triangles", 2f, 0f)]
+    [InlineData("wall of triangles", 8f, 0f)]
+    [InlineData("wall of triangles", 8f, 0.5f)]
     [InlineData("post", 0.5f, 0f)]
     [InlineData("post", 1f, 0f)]
     [InlineData("post", 2f, 0f)]
@@ -33,7 +37,12 @@ public sealed class ApproachTests
         var f = new PhysicsFixture(960, TableGravity);
         var floor = f.Box("Playfield", new Vector3(0, -0.05f, 0), new Vector3(1f, 0.1f, 1f));
         floor.material = new PhysicMaterial(0.2f, 0f);
-        var (surface, gapOf) = target == "block" ? Block(f) : Post(f);
+        var (surface, gapOf) = target switch
+        {
+            "block" => Block(f),
+            "post" => Post(f),
+            _ => TriangleWall(f),
+        };
         surface.material = new PhysicMaterial(0.2f, bounciness);
         var log = surface.gameObject.AddComponent<EventLog>();
         var ball = f.Ball("Ball", new Vector3(0, Radius, 0.06f));
@@ -73,6 +82,17 @@ public sealed class ApproachTests
     {
         var box = f.Box("Target", new Vector3(0, 0.025f, -0.01f), new Vector3(0.05f, 0.05f, 0.02f));
         return (box, p => p.Z - Radius);
+    }
+
+    /// <summary>An upright mesh of two triangles (as ramps and their rails are made) in the plane z = 0.</summary>
+    private static (Collider, Func<Vector3, float>) TriangleWall(PhysicsFixture f)
+    {
+        var go = new GameObject("Target");
+        go.transform.position = new Vector3(0, 0.05f, 0);
+        go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var mesh = go.AddComponent<MeshCollider>();
+        mesh.mesh = PhysicsMesh.Quad(0.2f, 0.1f);
+        return (mesh, p => p.Z - Radius);
     }
 
     /// <summary>An upright post whose side nearest the ball is at z = 0.</summary>

@@ -43,6 +43,25 @@ public sealed class TriggerTests
         Assert.Empty(ballLog.contacts);
     }
 
+    // Moved along its diagonal, where the boxes around the two shapes overlap all the while and the shapes only in the
+    // middle: each step tests the pair again, and only the trigger's pose changes.
+    [Fact]
+    public void Trigger_moved_onto_and_off_a_ball_at_rest_reports_enter_and_exit()
+    {
+        var apart = new Vector3(0.08f, 0.08f, 0.08f);
+        var f = new PhysicsFixture();
+        var ball = f.Ball("Ball", Vector3.Zero, gravity: false);
+        var log = ball.gameObject.AddComponent<EventLog>();
+        var zone = f.Box("Zone", apart, new Vector3(0.1f, 0.1f, 0.1f), trigger: true);
+        f.Steps(3);
+        zone.transform.position = new Vector3(0.06f, 0.06f, 0.06f);
+        f.Steps(3);
+        zone.transform.position = apart;
+        f.Steps(3);
+        Assert.Equal(["TriggerEnter Zone", "TriggerStay Zone x2", "TriggerExit Zone"], log.Runs());
+        Assert.Equal(Vector3.Zero, ball.position);
+    }
+
     [Fact]
     public void Object_deactivated_inside_ends_its_overlap_with_an_exit_to_the_other_side()
     {
