@@ -10,7 +10,10 @@ namespace Pinball.Engine;
 internal sealed class TextLayout
 {
     private readonly List<TextLine> _lines = new();
-    private readonly List<GlyphPlacement> _glyphs = new();
+    // Room for a score's or a timer's characters from the start, so that such a text growing by a digit mid-game
+    // does not grow its lists (a list grows to that size for any text of nine characters or more anyway).
+    private const int GlyphRoom = 16;
+    private readonly List<GlyphPlacement> _glyphs = new(GlyphRoom);
     // Lines being broken, kept with their glyph lists so that laying a changed text out again allocates nothing.
     private readonly List<RawLine> _raw = new();
     private readonly List<RawLine> _spareLines = new();
@@ -177,7 +180,7 @@ internal sealed class TextLayout
     {
         public int Start;
         public int End;
-        public readonly List<(int Index, int Codepoint, float Advance)> Glyphs = new();
+        public readonly List<(int Index, int Codepoint, float Advance)> Glyphs = new(GlyphRoom);
 
         /// <summary>Width without trailing spaces, which never push a line off its alignment.</summary>
         public float VisibleWidth
