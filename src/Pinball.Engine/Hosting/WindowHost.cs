@@ -16,6 +16,7 @@ public sealed class WindowHost : IFrameHost
     private readonly RaylibInput _input = new();
     private readonly DebugOverlay _overlay = new();
     private readonly FrameLimiter _limiter = new();
+    private readonly CatchUp _catchUp = new();
     private SceneRenderer? _renderer;
     private bool _audioOpened;
     private bool _everFocused;
@@ -257,7 +258,7 @@ public sealed class WindowHost : IFrameHost
             FrameLoop.RunFrame(this, delta);
             FrameStats.RecordWait(_limiter.Wait(_frameRate));
             var now = clock.Elapsed;
-            delta = (float)(now - last).TotalSeconds;
+            delta = _catchUp.Next((float)(now - last).TotalSeconds);
             FrameStats.RecordFrame((now - last).TotalMilliseconds);
             last = now;
             if (_screenshotError is not null)
