@@ -39,6 +39,7 @@ internal static class PacingBench
             var lastCpu = 0.0;
             var lastGc = 0;
             var lastJit = TimeSpan.Zero;
+            long allocStart = 0;
             host.BeforeFrame += frame =>
             {
                 // Read at the next frame's start: the previous frame is then whole, its wait included.
@@ -46,6 +47,10 @@ internal static class PacingBench
                 var cpuNow = ThreadCpuClock.Milliseconds();
                 var gcNow = GC.CollectionCount(0);
                 var jitNow = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                if (frame == WarmupFrames + 1)
+                {
+                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                }
                 if (frame > WarmupFrames + 1)
                 {
                     times.Add(now - last);
@@ -58,6 +63,14 @@ internal static class PacingBench
                 lastCpu = cpuNow;
                 lastGc = gcNow;
                 lastJit = jitNow;
+            };
+            var allocEnd = 0L;
+            host.BeforeFrame += frame =>
+            {
+                if (frame == WarmupFrames + frames + 1)
+                {
+                    allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                }
             };
             var code = host.Run(() =>
             {
@@ -83,6 +96,8 @@ internal static class PacingBench
             Print("slowest_1pct_with_jit_over_1ms", slowest.Count(i => jit[i] > 1.0));
             Print("slowest_1pct_with_extra_steps", slowest.Count(i => frameSplits[i].Steps > 16));
             Print("gc_count", gcs.Sum());
+            // The main thread's bytes over the measured frames, in play and between games alike.
+            Print("alloc_bytes_per_frame", Round((allocEnd - allocStart) / (double)frames));
             Print("meets_targets", p99 <= 20 ? "true" : "false");
             return 0;
         }

@@ -34,7 +34,7 @@ internal sealed class TextLayout
     /// Lays the text out, into <paramref name="reuse"/> when given (its lines and glyphs are replaced: only the text
     /// that owns it may pass it), otherwise into a new layout.
     /// </summary>
-    public static TextLayout Build(string text, IGlyphMetrics metrics, float fontSize, float lineSpacing, Vector2 box,
+    public static TextLayout Build(ReadOnlySpan<char> text, IGlyphMetrics metrics, float fontSize, float lineSpacing, Vector2 box,
         TextAnchor alignment, HorizontalWrapMode horizontal, VerticalWrapMode vertical, TextLayout? reuse = null)
     {
         var layout = reuse ?? new TextLayout();
@@ -42,7 +42,7 @@ internal sealed class TextLayout
         return layout;
     }
 
-    private void Fill(string text, IGlyphMetrics metrics, float fontSize, float lineSpacing, Vector2 box,
+    private void Fill(ReadOnlySpan<char> text, IGlyphMetrics metrics, float fontSize, float lineSpacing, Vector2 box,
         TextAnchor alignment, HorizontalWrapMode horizontal, VerticalWrapMode vertical)
     {
         var lineHeight = fontSize * lineSpacing;
@@ -202,7 +202,7 @@ internal sealed class TextLayout
         }
     }
 
-    private List<RawLine> BreakLines(string text, IGlyphMetrics metrics, float fontSize, float maxWidth)
+    private List<RawLine> BreakLines(ReadOnlySpan<char> text, IGlyphMetrics metrics, float fontSize, float maxWidth)
     {
         var lines = _raw;
         foreach (var old in lines)
