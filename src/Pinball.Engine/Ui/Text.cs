@@ -108,7 +108,8 @@ public sealed class Text : Graphic
             _layoutKey = key;
             if (_laidOut.Length < chars.Length)
             {
-                _laidOut = new char[Math.Max(chars.Length, 2 * _laidOut.Length)];
+                // Room for a score's digits from the start, as the layout's own lists have.
+                _laidOut = new char[Math.Max(Math.Max(chars.Length, 2 * _laidOut.Length), 16)];
             }
             chars.CopyTo(_laidOut);
             _laidOutLength = chars.Length;
