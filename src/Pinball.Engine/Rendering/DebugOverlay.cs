@@ -34,7 +34,7 @@ internal sealed unsafe class DebugOverlay
         }
         var size = Math.Max(16, renderHeight / 60);
         var line = size + 4;
-        Raylib.DrawRectangle(8, 8, size * 18, line * Lines + 12, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(8, 8, size * 30, line * Lines + 12, new Raylib_cs.Color(0, 0, 0, 170));
         fixed (byte* text = _text)
         {
             for (var i = 0; i < Lines; i++)
