@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Pinball.Engine;
 
 /// <summary>
@@ -25,9 +27,12 @@ public static class FrameLoop
     public static void RunFrame(IFrameHost host, float realDeltaSeconds)
     {
         var run = Run.Current;
+        var start = Stopwatch.GetTimestamp();
         host.PollInput();
+        var polled = Stopwatch.GetTimestamp();
         run.Clock.BeginFrame(realDeltaSeconds);
         RunFixedSteps(host, run);
+        var stepped = Stopwatch.GetTimestamp();
         run.Input.ApplyRest();
         run.Messages.Deliver();
         Lifecycle.RunPendingStarts();
@@ -36,8 +41,11 @@ public static class FrameLoop
         run.DelayedCalls.ResumeFrame();
         AdvanceFrameSystems(run);
         run.LateUpdates.Walk(Hook.LateUpdate, static c => c.LateUpdate());
+        var updated = Stopwatch.GetTimestamp();
         host.Render();
+        var rendered = Stopwatch.GetTimestamp();
         run.FlushDestroyed();
+        FrameStats.RecordPhases(start, polled, stepped, updated, rendered, Stopwatch.GetTimestamp(), run.LastFixedSteps);
     }
 
     private static void RunFixedSteps(IFrameHost host, Run run)

@@ -29,6 +29,33 @@ public static class FrameStats
         internal set => Current.Value.Render = value;
     }
 
+    /// <summary>Where the last whole frame's time went (window host: with its swap and wait; headless: no swap, no wait).</summary>
+    public static FrameSplit lastSplit => Current.Value.Split;
+
+    /// <summary>The frame loop's phases of the frame just run; the host adds its swap and wait (see <see cref="RecordWait"/>).</summary>
+    internal static void RecordPhases(long start, long polled, long stepped, long updated, long rendered, long end, int steps)
+    {
+        var f = Current.Value;
+        var present = f.PendingPresent;
+        f.PendingPresent = 0;
+        f.Split = new FrameSplit(
+            Ms(start, polled),
+            Ms(polled, stepped),
+            Ms(stepped, updated) + Ms(rendered, end),
+            Math.Max(0, Ms(updated, rendered) - present),
+            present,
+            0,
+            steps);
+    }
+
+    /// <summary>The window host's buffer swap (inside its render phase), recorded before the phases are.</summary>
+    internal static void RecordPresent(double milliseconds) => Current.Value.PendingPresent = milliseconds;
+
+    /// <summary>The frame limiter's wait after the frame just recorded.</summary>
+    internal static void RecordWait(double milliseconds) => Current.Value.Split = Current.Value.Split with { Wait = milliseconds };
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
     /// <summary>Draw calls of the last frame (meshes, instanced batches, full-screen passes).</summary>
     public static int drawCalls
     {
@@ -48,6 +75,8 @@ public static class FrameStats
     private sealed class Figures
     {
         public double InputLatency = double.NaN;
+        public FrameSplit Split;
+        public double PendingPresent;
         public readonly FramePacing Pacing = new();
         public double Frame;
         public double Render;

@@ -15,6 +15,8 @@ public sealed class WindowHost : IFrameHost
     private const int DefaultFrameRate = 60;
     private readonly RaylibInput _input = new();
     private readonly DebugOverlay _overlay = new();
+    private readonly FrameLimiter _limiter = new();
+    private readonly CatchUp _catchUp = new();
     private SceneRenderer? _renderer;
     private bool _audioOpened;
     private bool _everFocused;
@@ -123,7 +125,9 @@ public sealed class WindowHost : IFrameHost
         AfterDraw?.Invoke(_framesRendered);
         FrameStats.drawCalls = _renderer.DrawCalls;
         FrameStats.renderMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var swap = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        FrameStats.RecordPresent(Stopwatch.GetElapsedTime(swap).TotalMilliseconds);
     }
 
     /// <summary>The screen-space passes over the 3D scene, in this order: the canvases, then the debug overlay.</summary>
@@ -177,6 +181,7 @@ public sealed class WindowHost : IFrameHost
         {
             ToggleFullscreen();
         }
+        Raylib.SetTargetFPS(0);
         WindowContext.Opened();
         GamepadRumble.output ??= new RaylibRumble();
         _renderer = new SceneRenderer();
@@ -258,8 +263,9 @@ public sealed class WindowHost : IFrameHost
             }
             PaceTo(Application.targetFrameRate);
             FrameLoop.RunFrame(this, delta);
+            FrameStats.RecordWait(_limiter.Wait(_frameRate));
             var now = clock.Elapsed;
-            delta = (float)(now - last).TotalSeconds;
+            delta = _catchUp.Next((float)(now - last).TotalSeconds);
             FrameStats.RecordFrame((now - last).TotalMilliseconds);
             last = now;
             if (_screenshotError is not null)
@@ -300,14 +306,10 @@ public sealed class WindowHost : IFrameHost
         }
     }
 
+    /// <summary>The frame rate <see cref="FrameLimiter"/> holds to; raylib's own limiter stays off (its wait would be hidden in the swap).</summary>
     private void PaceTo(int requested)
     {
-        var fps = Options.unpaced ? 0 : requested > 0 ? requested : DefaultFrameRate;
-        if (fps != _frameRate)
-        {
-            Raylib.SetTargetFPS(fps);
-            _frameRate = fps;
-        }
+        _frameRate = Options.unpaced ? 0 : requested > 0 ? requested : DefaultFrameRate;
     }
 
     /// <summary>

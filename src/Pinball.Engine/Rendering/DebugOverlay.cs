@@ -6,13 +6,13 @@ namespace Pinball.Engine;
 
 /// <summary>
 /// The F1 overlay: frame time (and its 99th percentile over the last minute), physics time per step, draw calls,
-/// the last flip's latency, and (drawn by the window host) collider outlines. Its lines are refreshed four times a
-/// second, written as UTF-8 into buffers of its own, so watching it allocates nothing.
+/// the last flip's latency, where the last frame's time went, and (drawn by the window host) collider outlines. Its
+/// lines are refreshed four times a second, written as UTF-8 into buffers of its own, so watching it allocates nothing.
 /// </summary>
 internal sealed unsafe class DebugOverlay
 {
     private const int LineBytes = 160;
-    private const int Lines = 4;
+    private const int Lines = 5;
     private readonly Stopwatch _refresh = Stopwatch.StartNew();
     // Each line null-terminated, for raylib.
     private readonly byte[] _text = new byte[LineBytes * Lines];
@@ -34,7 +34,7 @@ internal sealed unsafe class DebugOverlay
         }
         var size = Math.Max(16, renderHeight / 60);
         var line = size + 4;
-        Raylib.DrawRectangle(8, 8, size * 18, line * Lines + 12, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(8, 8, size * 30, line * Lines + 12, new Raylib_cs.Color(0, 0, 0, 170));
         fixed (byte* text = _text)
         {
             for (var i = 0; i < Lines; i++)
@@ -57,6 +57,10 @@ internal sealed unsafe class DebugOverlay
             : second.Text("physics: none in this scene, ");
         second.Number(FrameLoop.LastFixedSteps, "0").Text(" steps this frame").End();
         new LineWriter(Line(2)).Text("draw calls ").Number(FrameStats.drawCalls, "0").End();
+        var split = FrameStats.lastSplit;
+        new LineWriter(Line(4)).Text("steps ").Number(split.Physics, "0.0").Text(", update ").Number(split.Update, "0.0")
+            .Text(", draw ").Number(split.Render, "0.0").Text(", swap ").Number(split.Present, "0.0")
+            .Text(", wait ").Number(split.Wait, "0.0").Text(" ms").End();
         var latency = FrameStats.inputLatencyMilliseconds;
         var fourth = new LineWriter(Line(3));
         (double.IsNaN(latency) ? fourth.Text("flip latency: no flip yet") : fourth.Text("flip latency ").Number(latency, "0.00").Text(" ms")).End();

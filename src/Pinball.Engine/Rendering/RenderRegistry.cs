@@ -16,7 +16,11 @@ internal static class RenderRegistry
     public static List<TrailRenderer> Trails => Current.Value.Trails;
     public static List<TextMesh> Texts => Current.Value.Texts;
 
-    /// <summary>Bumped whenever a static renderer comes or goes, so the merged meshes are rebuilt; never reused.</summary>
+    /// <summary>
+    /// Bumped whenever a static renderer comes or goes, so the merged meshes are rebuilt; never reused. A moving
+    /// renderer (the ball shown for a new ball) leaves it alone: rebuilding the whole table for it costs megabytes
+    /// and a slow frame. A renderer that turns static while live changes the count the batcher checks.
+    /// </summary>
     public static int StaticVersion { get; private set; }
 
     public static void Add(MeshRenderer r)
@@ -24,8 +28,6 @@ internal static class RenderRegistry
         if (!Renderers.Contains(r))
         {
             Renderers.Add(r);
-            // Movable renderers come and go in play (balls, shows); only static ones change the merged meshes. A
-            // renderer made static while registered is seen by the batcher's own check.
             if (r.isStatic)
             {
                 StaticVersion++;

@@ -80,7 +80,10 @@ public sealed class Font : IGlyphMetrics
     }
 
     /// <summary>Adds every character of the text to the set this font serves (measures the new ones).</summary>
-    public void RequestCharacters(string text)
+    public void RequestCharacters(string text) => RequestCharacters(text.AsSpan());
+
+    /// <summary>As <see cref="RequestCharacters(string)"/>, for characters that have no string.</summary>
+    public void RequestCharacters(ReadOnlySpan<char> text)
     {
         List<int>? added = null;
         // The rune enumerator is a struct: asking for a text's characters every frame allocates nothing.

@@ -15,7 +15,10 @@ public sealed class Text : Graphic
 
     [SerializeField] private Font? _font;
     private TextLayout? _layout;
-    private (string Text, int Size, float Spacing, Vector2 Box, TextAnchor Align, HorizontalWrapMode H, VerticalWrapMode V, Font Font, int Version) _layoutKey;
+    private (int Size, float Spacing, Vector2 Box, TextAnchor Align, HorizontalWrapMode H, VerticalWrapMode V, Font Font, int Version) _layoutKey;
+    // The characters the layout was made from.
+    private char[] _laidOut = [];
+    private int _laidOutLength;
 
     public Text()
     {
@@ -84,19 +87,32 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The layout for the current rectangle, cached until text, settings, size or the font's characters change.</summary>
+    /// <summary>The characters shown: those set through SetText without making their string, else the text's.</summary>
+    internal ReadOnlySpan<char> Chars => _pendingLength >= 0 ? _pending.AsSpan(0, _pendingLength) : _text.AsSpan();
+
+    /// <summary>
+    /// The layout for the current rectangle, cached until text, settings, size or the font's characters change.
+    /// Laid out from <see cref="Chars"/>, so drawing a score set as characters makes no string for it.
+    /// </summary>
     internal TextLayout Layout()
     {
         var box = rectTransform.Size();
         var f = font;
-        _ = text;
-        f.RequestCharacters(_text);
-        var key = (_text, fontSize, lineSpacing, box, alignment, horizontalOverflow, verticalOverflow, f, f.Version);
-        if (_layout is null || key != _layoutKey)
+        var chars = Chars;
+        f.RequestCharacters(chars);
+        var key = (fontSize, lineSpacing, box, alignment, horizontalOverflow, verticalOverflow, f, f.Version);
+        if (_layout is null || key != _layoutKey || !chars.SequenceEqual(_laidOut.AsSpan(0, _laidOutLength)))
         {
             // Into the text's own layout: a changed text is laid out without allocating.
-            _layout = TextLayout.Build(_text, f, fontSize, lineSpacing, box, alignment, horizontalOverflow, verticalOverflow, _layout);
+            _layout = TextLayout.Build(chars, f, fontSize, lineSpacing, box, alignment, horizontalOverflow, verticalOverflow, _layout);
             _layoutKey = key;
+            if (_laidOut.Length < chars.Length)
+            {
+                // Room for a score's digits from the start, as the layout's own lists have.
+                _laidOut = new char[Math.Max(Math.Max(chars.Length, 2 * _laidOut.Length), 16)];
+            }
+            chars.CopyTo(_laidOut);
+            _laidOutLength = chars.Length;
         }
         return _layout;
     }

@@ -10,7 +10,10 @@ namespace Pinball.Engine;
 internal sealed class TextLayout
 {
     private readonly List<TextLine> _lines = new();
-    private readonly List<GlyphPlacement> _glyphs = new();
+    // Room for a score's or a timer's characters from the start, so that such a text growing by a digit mid-game
+    // does not grow its lists (a list grows to that size for any text of nine characters or more anyway).
+    private const int GlyphRoom = 16;
+    private readonly List<GlyphPlacement> _glyphs = new(GlyphRoom);
     // Lines being broken, kept with their glyph lists so that laying a changed text out again allocates nothing.
     private readonly List<RawLine> _raw = new();
     private readonly List<RawLine> _spareLines = new();
@@ -31,7 +34,7 @@ internal sealed class TextLayout
     /// Lays the text out, into <paramref name="reuse"/> when given (its lines and glyphs are replaced: only the text
     /// that owns it may pass it), otherwise into a new layout.
     /// </summary>
-    public static TextLayout Build(string text, IGlyphMetrics metrics, float fontSize, float lineSpacing, Vector2 box,
+    public static TextLayout Build(ReadOnlySpan<char> text, IGlyphMetrics metrics, float fontSize, float lineSpacing, Vector2 box,
         TextAnchor alignment, HorizontalWrapMode horizontal, VerticalWrapMode vertical, TextLayout? reuse = null)
     {
         var layout = reuse ?? new TextLayout();
@@ -39,7 +42,7 @@ internal sealed class TextLayout
         return layout;
     }
 
-    private void Fill(string text, IGlyphMetrics metrics, float fontSize, float lineSpacing, Vector2 box,
+    private void Fill(ReadOnlySpan<char> text, IGlyphMetrics metrics, float fontSize, float lineSpacing, Vector2 box,
         TextAnchor alignment, HorizontalWrapMode horizontal, VerticalWrapMode vertical)
     {
         var lineHeight = fontSize * lineSpacing;
@@ -177,7 +180,7 @@ internal sealed class TextLayout
     {
         public int Start;
         public int End;
-        public readonly List<(int Index, int Codepoint, float Advance)> Glyphs = new();
+        public readonly List<(int Index, int Codepoint, float Advance)> Glyphs = new(GlyphRoom);
 
         /// <summary>Width without trailing spaces, which never push a line off its alignment.</summary>
         public float VisibleWidth
@@ -199,7 +202,7 @@ internal sealed class TextLayout
         }
     }
 
-    private List<RawLine> BreakLines(string text, IGlyphMetrics metrics, float fontSize, float maxWidth)
+    private List<RawLine> BreakLines(ReadOnlySpan<char> text, IGlyphMetrics metrics, float fontSize, float maxWidth)
     {
         var lines = _raw;
         foreach (var old in lines)

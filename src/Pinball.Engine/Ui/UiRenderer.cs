@@ -220,7 +220,7 @@ internal sealed class UiRenderer
 
     private static void DrawText(Text text, Color color)
     {
-        if (text.text.Length == 0 && text.GetComponentInParent<InputField>() is not { isFocused: true })
+        if (text.Chars.Length == 0 && text.GetComponentInParent<InputField>() is not { isFocused: true })
         {
             return;
         }

@@ -25,6 +25,27 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void The_layout_follows_every_change_of_the_characters_even_of_the_same_length_and_never_read_as_a_string()
+    {
+        var ui = new UiFixture();
+        var text = UiFixture.Box(ui.Canvas.transform, "Score", Vector2.Zero, new(400, 60)).AddComponent<Text>();
+        string Shown() => string.Concat(text.Layout().Glyphs.Select(g => (char)g.Codepoint));
+
+        text.text = "0";
+        Assert.Equal("0", Shown());
+        var seen = new List<string>();
+        foreach (var next in new[] { "1 250", "1 500", "12", "12", "" })
+        {
+            text.SetText(next.AsSpan());
+            seen.Add(Shown());
+        }
+        text.text = "free";
+        seen.Add(Shown());
+
+        Assert.Equal(["1 250", "1 500", "12", "12", "", "free"], seen);
+    }
+
+    [Fact]
     public void A_slider_follows_presses_and_drags_along_its_track_and_moves_its_fill_and_handle()
     {
         var ui = new UiFixture();

@@ -111,6 +111,24 @@ public sealed class MainTableTests
     }
 
     [Fact]
+    public void What_the_table_shows_and_hides_in_play_is_not_merged_with_its_fixed_pieces()
+    {
+        // A merged (static) piece coming or going makes the renderer merge the whole table again: megabytes and a slow frame.
+        LoadInPlay();
+        static HashSet<MeshRenderer> Merged() => EngineObject.FindObjectsOfType<MeshRenderer>().Where(r => r.isStatic).ToHashSet();
+        var before = Merged();
+        var hazards = EngineObject.FindObjectsOfType<HazardTargets>();
+        Assert.Equal(2, hazards.Length);
+        foreach (var armed in new[] { true, false, true })
+        {
+            Array.ForEach(hazards, h => h.setPlungerActive(armed));
+            DeskController.CenterPost!.SetActive(armed);
+            DeskController.GravityWell!.SetActive(armed);
+            Assert.Equal(before, Merged());
+        }
+    }
+
+    [Fact]
     public void The_floor_is_a_box_and_the_glass_closes_the_table_above_the_highest_ramp()
     {
         LoadMain();
