@@ -24,6 +24,8 @@ public sealed class Text : Graphic
 
     // Characters set through SetText wait here; the string is made only when somebody reads or draws it.
     private char[] _pending = [];
+    // The first buffer holds a score or a status line, so that a longer value later in play does not grow it.
+    private const int MinPendingChars = 64;
     private int _pendingLength = -1;
 
     public string text
@@ -56,7 +58,7 @@ public sealed class Text : Graphic
         }
         if (_pending.Length < chars.Length)
         {
-            _pending = new char[Math.Max(chars.Length, 2 * _pending.Length)];
+            _pending = new char[Math.Max(Math.Max(chars.Length, 2 * _pending.Length), MinPendingChars)];
         }
         chars.CopyTo(_pending);
         _pendingLength = chars.Length;
