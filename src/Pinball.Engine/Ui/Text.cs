@@ -64,6 +64,20 @@ public sealed class Text : Graphic
         _pendingLength = chars.Length;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> characters set through <see cref="SetText"/>, for a pooled text whose
+    /// first use may come in play.
+    /// </summary>
+    public void ReserveChars(int count)
+    {
+        if (_pending.Length < count)
+        {
+            var grown = new char[Math.Max(count, MinPendingChars)];
+            _pending.AsSpan(0, Math.Max(_pendingLength, 0)).CopyTo(grown);
+            _pending = grown;
+        }
+    }
+
     internal override void BeforeFieldsRead() => _ = text;
 
     /// <summary>The font (the game's default font unless set).</summary>

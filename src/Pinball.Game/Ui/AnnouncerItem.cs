@@ -102,6 +102,8 @@ public sealed class AnnouncerItem : Component
 
     // Room for a format and a mission's name; a longer message is made as a string.
     private const int MessageChars = 256;
+    /// <summary>Characters a slot's text holds from the start: a format with any shipped mission's name.</summary>
+    public const int ReservedChars = 64;
 
     /// <summary>Places <paramref name="text"/> over the screen point of <paramref name="worldPoint"/> and starts the slot's animation.</summary>
     public void Show(Vector3 worldPoint, string text)

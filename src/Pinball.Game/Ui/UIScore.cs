@@ -188,6 +188,7 @@ public sealed class UIScore : UIBase, IGameScreen
     private FlyingScore MakeFlyingScore(Text template, UICore ui)
     {
         var fly = Instantiate(template.gameObject, ui.transform).AddComponent<FlyingScore>();
+        fly.GetComponent<Text>()!.ReserveChars(Utils.MaxChars);
         fly.gameObject.SetActive(true);
         _flyPool.Add(fly);
         return fly;
