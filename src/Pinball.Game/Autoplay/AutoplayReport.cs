@@ -37,11 +37,13 @@ public sealed class AutoplayReport
     /// <summary>The run's device hits: written as device_hits (per scene path) and device_kinds (per kind, every kind).</summary>
     public DeviceHits? deviceHits;
     /// <summary>Missions accepted and completed, by name in order, and the highest rank reached.</summary>
-    public List<string> missions_accepted = new();
-    public List<string> missions_completed = new();
+    // Sized for a long run, so that a mission accepted or completed in play adds its name without growing them.
+    public List<string> missions_accepted = new(NamesCapacity);
+    public List<string> missions_completed = new(NamesCapacity);
     public int max_rank;
 
     private const int CountsCapacity = 64;
+    private const int NamesCapacity = 512;
 
     public string ToJson()
     {
