@@ -37,7 +37,8 @@ public static class AudioPlays
 
     private sealed class Plays
     {
-        public readonly Dictionary<string, int> Counts = new(StringComparer.Ordinal);
+        // Sized for every clip of a table, so that a clip first heard in play does not grow it.
+        public readonly Dictionary<string, int> Counts = new(64, StringComparer.Ordinal);
         public int Total;
     }
 }

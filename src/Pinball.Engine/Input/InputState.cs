@@ -15,10 +15,11 @@ internal sealed class InputState
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
-    private readonly List<KeyCode> _changed = new();
-    private readonly List<KeyCode> _deferredRelease = new();
-    private readonly List<KeyCode> _releaseNextFrame = new();
-    private readonly List<InputEvent> _queue = new();
+    // Sized for a busy frame up front, so that the first keys of a run do not grow them in play.
+    private readonly List<KeyCode> _changed = new(16);
+    private readonly List<KeyCode> _deferredRelease = new(16);
+    private readonly List<KeyCode> _releaseNextFrame = new(16);
+    private readonly List<InputEvent> _queue = new(64);
     private readonly Pointer[] _pointers = new Pointer[MaxPointers];
     private readonly List<Touch> _touches = new(MaxPointers);
     private readonly StringBuilder _typed = new();

@@ -12,7 +12,8 @@ public static class Physics
     /// <summary>Surfaces at most this far apart count as touching in collision reports.</summary>
     public const float defaultContactOffset = 0.001f;
 
-    private static readonly List<Collider> Excluded = new();
+    // Sized up front: a first cast through many triggers in play does not grow it.
+    private static readonly List<Collider> Excluded = new(16);
     private static readonly DynamicTree.RayCastFilterPre Pre = Accept;
     // A Comparison for Span.Sort: Array.Sort with an IComparer makes a new delegate of it on every call.
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.distance.CompareTo(b.distance);

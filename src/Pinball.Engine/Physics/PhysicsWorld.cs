@@ -50,6 +50,7 @@ public sealed class PhysicsWorld
             Gravity = settings.gravity,
         };
         Jitter.NarrowPhaseFilter = new ContactFilter(this);
+        JitterInternals.Reserve(Jitter, ReservedContacts, ReservedCcdShapes, ReservedCcdHits);
         Jitter.SolverIterations = (Math.Max(1, settings.solverIterations), RelaxationIterations);
         // The active scene's rate is the fixed step (the scene manager sets it too when a scene becomes active).
         if (settings.fixedRate > 0 && scene == Run.Current.ActiveScene)
@@ -284,6 +285,11 @@ public sealed class PhysicsWorld
 
     /// <summary>Touches a new body's contact set is made for: the ball and a bat or two at once, with room.</summary>
     private const int ContactRoom = 4;
+    // The world's working sets, sized when it is made: touching pairs at once (a ball among walls, bats, posts and
+    // targets, with room), shapes swept together (the ball and the bats it strikes) and the hits each sweep finds.
+    private const int ReservedContacts = 128;
+    private const int ReservedCcdShapes = 16;
+    private const int ReservedCcdHits = 64;
 
     private RigidBody TakeBody()
     {

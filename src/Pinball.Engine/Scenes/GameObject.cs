@@ -81,6 +81,8 @@ public sealed class GameObject : EngineObject
 
     internal Component AddComponent(Component component)
     {
+        // The type's hooks are found now, while its scene loads, and not when an object kept inactive first shows.
+        HookTable.Prepare(component.GetType());
         component.Attach(this);
         _components.Add(component);
         if (_awakened && activeInHierarchy)

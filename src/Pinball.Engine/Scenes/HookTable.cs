@@ -13,6 +13,13 @@ public static class HookTable
 
     public static Hook Of(Type type) => Hooks.GetOrAdd(type, Find);
 
+    /// <summary>Finds the type's hooks and order now, if not found before (reflection allocates).</summary>
+    public static void Prepare(Type type)
+    {
+        _ = Of(type);
+        _ = OrderOf(type);
+    }
+
     public static bool Overrides(Component c, Hook hook) => (Of(c.GetType()) & hook) != 0;
 
     /// <summary>The type's <see cref="ExecutionOrderAttribute"/> value, 0 when it has none.</summary>

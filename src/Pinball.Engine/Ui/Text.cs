@@ -27,6 +27,8 @@ public sealed class Text : Graphic
 
     // Characters set through SetText wait here; the string is made only when somebody reads or draws it.
     private char[] _pending = [];
+    // The first buffer holds a score or a status line, so that a longer value later in play does not grow it.
+    private const int MinPendingChars = 64;
     private int _pendingLength = -1;
 
     public string text
@@ -59,10 +61,24 @@ public sealed class Text : Graphic
         }
         if (_pending.Length < chars.Length)
         {
-            _pending = new char[Math.Max(chars.Length, 2 * _pending.Length)];
+            _pending = new char[Math.Max(Math.Max(chars.Length, 2 * _pending.Length), MinPendingChars)];
         }
         chars.CopyTo(_pending);
         _pendingLength = chars.Length;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> characters set through <see cref="SetText"/>, for a pooled text whose
+    /// first use may come in play.
+    /// </summary>
+    public void ReserveChars(int count)
+    {
+        if (_pending.Length < count)
+        {
+            var grown = new char[Math.Max(count, MinPendingChars)];
+            _pending.AsSpan(0, Math.Max(_pendingLength, 0)).CopyTo(grown);
+            _pending = grown;
+        }
     }
 
     internal override void BeforeFieldsRead() => _ = text;

@@ -41,7 +41,8 @@ public sealed class AutoplayBot : Component
     public readonly ShotLearner learner = new();
     private TriggersManager[] _zones = [];
     private DeskController? _zonesDesk;
-    private readonly List<DeviceHitCounter> _targets = new();
+    // Room for every device of a table: an aim choice in play does not grow it.
+    private readonly List<DeviceHitCounter> _targets = new(256);
     // The shot waiting for its first device hit.
     private int _pendingArm = -1;
     private float _pendingTime;

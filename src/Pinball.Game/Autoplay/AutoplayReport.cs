@@ -11,7 +11,8 @@ public sealed class AutoplayReport
     public List<long> scores = new();
     public long best_score;
     /// <summary>Decided skill shots by the number of volumes passed, "0" to "7".</summary>
-    public SortedDictionary<string, int> skill_shots = new(StringComparer.Ordinal);
+    // The counts filled in play are kept unsorted (written sorted) and sized up front, so a first count allocates nothing.
+    public Dictionary<string, int> skill_shots = new(CountsCapacity, StringComparer.Ordinal);
     public int ball_saves;
     public int respawns;
     public int out_of_table;
@@ -28,7 +29,7 @@ public sealed class AutoplayReport
     /// <summary>Achievements unlocked during the run, by id, in order.</summary>
     public List<string> achievements_unlocked = new();
     /// <summary>Sounds started, by clip name.</summary>
-    public SortedDictionary<string, int> sounds = new(StringComparer.Ordinal);
+    public Dictionary<string, int> sounds = new(CountsCapacity, StringComparer.Ordinal);
     /// <summary>Balls a holding device (kicker, wormhole, gravity well) had to let go after holding them too long.</summary>
     public int balls_lost_in_devices;
     /// <summary>Times the bot switched the gravity well on with its G-key shortcut (not counted as the table's own).</summary>
@@ -36,9 +37,13 @@ public sealed class AutoplayReport
     /// <summary>The run's device hits: written as device_hits (per scene path) and device_kinds (per kind, every kind).</summary>
     public DeviceHits? deviceHits;
     /// <summary>Missions accepted and completed, by name in order, and the highest rank reached.</summary>
-    public List<string> missions_accepted = new();
-    public List<string> missions_completed = new();
+    // Sized for a long run, so that a mission accepted or completed in play adds its name without growing them.
+    public List<string> missions_accepted = new(NamesCapacity);
+    public List<string> missions_completed = new(NamesCapacity);
     public int max_rank;
+
+    private const int CountsCapacity = 64;
+    private const int NamesCapacity = 512;
 
     public string ToJson()
     {
@@ -101,10 +106,10 @@ public sealed class AutoplayReport
         w.WriteEndArray();
     }
 
-    private static void WriteCounts(Utf8JsonWriter w, string name, SortedDictionary<string, int> counts)
+    private static void WriteCounts(Utf8JsonWriter w, string name, IReadOnlyDictionary<string, int> counts)
     {
         w.WriteStartObject(name);
-        foreach (var (key, count) in counts)
+        foreach (var (key, count) in counts.OrderBy(static c => c.Key, StringComparer.Ordinal))
         {
             w.WriteNumber(key, count);
         }

@@ -68,6 +68,19 @@ public sealed class MissionAim : IAimChoice
         }
     }
 
+    // By reference: a generic search makes the type's comparer at its first use, in play.
+    private static bool Holds(List<DeviceHitCounter> targets, DeviceHitCounter counter)
+    {
+        foreach (var t in targets)
+        {
+            if (ReferenceEquals(t, counter))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The device's registered counter (the launch-ramp gate is registered by the mission manager).</summary>
     private static void Add(IReadOnlyList<DeviceHitCounter> devices, List<DeviceHitCounter> targets, Component device)
     {
@@ -80,7 +93,7 @@ public sealed class MissionAim : IAimChoice
             var counter = devices[i];
             if (counter.Device is { } d && (ReferenceEquals(d, device) || ReferenceEquals(d.gameObject, device.gameObject)))
             {
-                if (!targets.Contains(counter))
+                if (!Holds(targets, counter))
                 {
                     targets.Add(counter);
                 }

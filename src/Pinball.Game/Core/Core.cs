@@ -58,8 +58,8 @@ public sealed partial class Core : Component
     /// <summary>Raised once per frame while it has subscribers.</summary>
     public static event Action? Updated
     {
-        add => GameRegistry.Current.Updated += value;
-        remove => GameRegistry.Current.Updated -= value;
+        add => GameRegistry.Current.Updated.Add(value);
+        remove => GameRegistry.Current.Updated.Remove(value);
     }
 
     /// <summary>Raised after each start-up step, built or not (tests record the order through it).</summary>
@@ -100,7 +100,7 @@ public sealed partial class Core : Component
         }
     }
 
-    protected override void Update() => GameRegistry.Current.Updated?.Invoke();
+    protected override void Update() => GameRegistry.Current.Updated.Raise();
 
     protected override void OnApplicationPause(bool paused)
     {

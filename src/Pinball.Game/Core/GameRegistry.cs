@@ -47,7 +47,7 @@ internal sealed class GameRegistry
     public Vibrator vibrator = null!;
     public CrashBonusManager CrashBonusManager = null!;
     public bool IsDebug;
-    public Action? Updated;
+    public readonly FrameEvent Updated = new();
     public Action<StartupStep>? StartupStepDone;
     public Action? StartupFinished;
 

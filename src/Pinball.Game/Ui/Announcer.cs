@@ -47,6 +47,8 @@ public sealed class Announcer : Component, IAnnouncer
         }
         foreach (var item in items)
         {
+            // A mission's announcement is written as characters: room for it now, not at the slot's first one in play.
+            item.messageFld?.ReserveChars(AnnouncerItem.ReservedChars);
             item.gameObject.SetActive(false);
         }
     }

@@ -84,24 +84,44 @@ public sealed class AnnouncerItem : Component
             AnnounceMessage.CompleteMission => CompleteMissionFormat,
             _ => null,
         };
-        if (format is not null)
+        if (format is null)
+        {
+            return;
+        }
+        // Written as characters: a mission's announcement makes no string in play.
+        Span<char> chars = stackalloc char[MessageChars];
+        var length = TextChars.Format(format, missionName, chars);
+        if (length < 0)
         {
             Show(worldPoint, string.Format(format, missionName));
+            return;
         }
+        messageFld?.SetText(chars[..length]);
+        Place(worldPoint);
     }
+
+    // Room for a format and a mission's name; a longer message is made as a string.
+    private const int MessageChars = 256;
+    /// <summary>Characters a slot's text holds from the start: a format with any shipped mission's name.</summary>
+    public const int ReservedChars = 64;
 
     /// <summary>Places <paramref name="text"/> over the screen point of <paramref name="worldPoint"/> and starts the slot's animation.</summary>
     public void Show(Vector3 worldPoint, string text)
+    {
+        if (messageFld is not null)
+        {
+            messageFld.text = text;
+        }
+        Place(worldPoint);
+    }
+
+    private void Place(Vector3 worldPoint)
     {
         if (!inited)
         {
             parent = transform.parent?.GetComponent<RectTransform>();
             rt = GetComponent<RectTransform>();
             inited = true;
-        }
-        if (messageFld is not null)
-        {
-            messageFld.text = text;
         }
         cam ??= Camera.main;
         if (cam is not null && rt is not null && parent is not null)

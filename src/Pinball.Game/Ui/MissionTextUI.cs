@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pinball.Table;
 
 namespace Pinball.Ui;
@@ -58,34 +59,76 @@ public sealed class MissionTextUI : Component
             return;
         }
         _shown = situation;
-        if (Line(_states.State, _states.IsFirstWait, _missions, replay, extra) is { } line)
+        Span<char> chars = stackalloc char[LineChars];
+        if (Compose(_states.State, _states.IsFirstWait, _missions, replay, extra, chars, out var length, out var made))
         {
-            SetText(line);
+            SetText(made is not null ? made.AsSpan() : chars[..length]);
         }
     }
 
     private (GameState, bool, bool?, MissionBase?, bool?, MissionBase?, int?, int?, bool, bool)? _shown;
 
+    // Room for any authored line; a longer one is made as a string.
+    private const int LineChars = 256;
+
     /// <summary>The line for this moment, or null to keep the current one.</summary>
     public static string? Line(GameState state, bool isFirstWait, MissionsManager? missions, bool replayBall, bool extraBallApplied)
     {
+        Span<char> chars = stackalloc char[LineChars];
+        return Compose(state, isFirstWait, missions, replayBall, extraBallApplied, chars, out var length, out var made)
+            ? made ?? new string(chars[..length])
+            : null;
+    }
+
+    /// <summary>
+    /// The line for this moment: false to keep the current one; else the line in <paramref name="made"/> (a fixed
+    /// text, or one too long for <paramref name="chars"/>), or written into <paramref name="chars"/>, so that the
+    /// objective's count and the chosen mission make no string as they change in play.
+    /// </summary>
+    private static bool Compose(GameState state, bool isFirstWait, MissionsManager? missions, bool replayBall, bool extraBallApplied,
+        Span<char> chars, out int length, out string? made)
+    {
+        length = 0;
+        made = null;
         if (state == GameState.Game)
         {
             if (missions is { hasActiveMission: true, activeMission: { } active })
             {
-                return string.Format(active.ActiveObjective?.message ?? "", active.ActionsLeft);
+                var message = active.ActiveObjective?.message ?? "";
+                var left = active.ActionsLeft;
+                Span<char> count = stackalloc char[16];
+                left.TryFormat(count, out var digits, default, CultureInfo.CurrentCulture);
+                length = TextChars.Format(message, count[..digits], chars);
+                if (length < 0)
+                {
+                    made = string.Format(CultureInfo.CurrentCulture, message, left);
+                }
+                return true;
             }
             if (missions is { hasChosenMission: true, chosenMission: { } chosen })
             {
-                return ChosenPrefix + chosen.missionName;
+                var name = chosen.missionName;
+                if (ChosenPrefix.Length + name.Length <= chars.Length)
+                {
+                    ChosenPrefix.CopyTo(chars);
+                    name.CopyTo(chars[ChosenPrefix.Length..]);
+                    length = ChosenPrefix.Length + name.Length;
+                }
+                else
+                {
+                    made = ChosenPrefix + name;
+                }
+                return true;
             }
-            if (replayBall)
-            {
-                return ReplayBallText;
-            }
-            return extraBallApplied ? ExtraBallText : ChooseText;
+            made = replayBall ? ReplayBallText : extraBallApplied ? ExtraBallText : ChooseText;
+            return true;
         }
-        return state == GameState.WaitGameStart && isFirstWait ? FirstWaitText : null;
+        if (state == GameState.WaitGameStart && isFirstWait)
+        {
+            made = FirstWaitText;
+            return true;
+        }
+        return false;
     }
 
     private void OnStateChanged()
@@ -127,12 +170,7 @@ public sealed class MissionTextUI : Component
         }
     }
 
-    private void SetText(string text)
-    {
-        // Set only on a change: the line is asked for each frame and a text rebuilds its layout when set.
-        if (missionField is not null && missionField.text != text)
-        {
-            missionField.text = text;
-        }
-    }
+    // Set only on a change (the text compares): the line is asked for each frame and a text rebuilds its layout
+    // when set. As characters, so that no string is made until the line is drawn.
+    private void SetText(ReadOnlySpan<char> text) => missionField?.SetText(text);
 }

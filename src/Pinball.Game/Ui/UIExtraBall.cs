@@ -54,11 +54,30 @@ public sealed class UIExtraBall : UIBase
     /// <summary>The points message for <paramref name="missing"/> points, in the player's language.</summary>
     public static string NeedPointsText(long missing)
     {
+        Span<char> chars = stackalloc char[MessageChars];
+        var length = NeedPointsText(missing, chars);
+        return length >= 0
+            ? new string(chars[..length])
+            : NeedPointsTemplate().Replace(Localization.TAG, Utils.NumberWithSpacec(missing), StringComparison.Ordinal);
+    }
+
+    /// <summary>The same written into <paramref name="destination"/>: its length, or -1 when it does not fit.</summary>
+    public static int NeedPointsText(long missing, Span<char> destination)
+    {
+        Span<char> number = stackalloc char[Utils.MaxChars];
+        return TextChars.Replace(NeedPointsTemplate(), Localization.TAG, number[..Utils.NumberWithSpacec(missing, number)], destination);
+    }
+
+    private const string FallbackNeedPoints = "YOU NEED " + Localization.TAG + " MORE POINTS TO GET BEST SCORE!";
+    // Room for any translation of the message; a longer one is made as a string.
+    private const int MessageChars = 512;
+
+    private static string NeedPointsTemplate()
+    {
         var loc = Core.localizator;
-        var template = loc is not null && loc.TryGet(Localization.PseudoLanguage.English, NeedPointsKey, out _)
+        return loc is not null && loc.TryGet(Localization.PseudoLanguage.English, NeedPointsKey, out _)
             ? loc.Display(NeedPointsKey)
-            : "YOU NEED " + Localization.TAG + " MORE POINTS TO GET BEST SCORE!";
-        return template.Replace(Localization.TAG, Utils.NumberWithSpacec(missing), StringComparison.Ordinal);
+            : FallbackNeedPoints;
     }
 
     public override void Show()
@@ -71,7 +90,17 @@ public sealed class UIExtraBall : UIBase
         fldWatchAds?.gameObject.SetActive(!near);
         if (fldBestScore is not null)
         {
-            fldBestScore.text = NeedPointsText(best - current);
+            // As characters: the offer comes at the end of every game, and the text is drawn only when near.
+            Span<char> chars = stackalloc char[MessageChars];
+            var length = NeedPointsText(best - current, chars);
+            if (length >= 0)
+            {
+                fldBestScore.SetText(chars[..length]);
+            }
+            else
+            {
+                fldBestScore.text = NeedPointsText(best - current);
+            }
         }
     }
 

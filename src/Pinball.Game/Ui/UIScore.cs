@@ -155,7 +155,9 @@ public sealed class UIScore : UIBase, IGameScreen
         }
         var fly = TakeFlyingScore(_flyScoreTemplate, ui);
         var text = fly.GetComponent<Text>()!;
-        text.text = Utils.NumberWithSpacec(val);
+        // Awards take many values (points times the multiplier): written as characters, like the total.
+        Span<char> chars = stackalloc char[Utils.MaxChars];
+        text.SetText(chars[..Utils.NumberWithSpacec(val, chars)]);
         if (DeskController.Ball is { } ball)
         {
             var at = ui.GetUIPosFromWorldPos(ball.transform.position);
@@ -186,6 +188,7 @@ public sealed class UIScore : UIBase, IGameScreen
     private FlyingScore MakeFlyingScore(Text template, UICore ui)
     {
         var fly = Instantiate(template.gameObject, ui.transform).AddComponent<FlyingScore>();
+        fly.GetComponent<Text>()!.ReserveChars(Utils.MaxChars);
         fly.gameObject.SetActive(true);
         _flyPool.Add(fly);
         return fly;

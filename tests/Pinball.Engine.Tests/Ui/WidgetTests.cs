@@ -22,6 +22,13 @@ public sealed class WidgetTests
         // A copy takes the characters set last, even when nobody read them as a string.
         text.SetText("99".AsSpan());
         Assert.Equal("99", EngineObject.Instantiate(text.gameObject).GetComponent<Text>()!.text);
+        // Room made for more keeps the characters waiting, and a longer text after it reads whole.
+        text.SetText("4 321".AsSpan());
+        text.ReserveChars(200);
+        Assert.Equal("4 321", text.text);
+        text.SetText(new string('7', 150).AsSpan());
+        text.ReserveChars(10);
+        Assert.Equal(new string('7', 150), text.text);
     }
 
     [Fact]

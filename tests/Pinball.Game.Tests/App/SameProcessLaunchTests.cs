@@ -17,7 +17,7 @@ public sealed class SameProcessLaunchTests
         Launched? seen = null;
         void Look() => seen = new Launched(
             "",
-            GameRegistry.Current.Updated?.GetInvocationList().Length ?? 0,
+            GameRegistry.Current.Updated.Count,
             EngineObject.FindObjectsOfType<Pinball.Core>(includeInactive: true).Length,
             EngineObject.FindObjectsOfType<ScoreManager>(includeInactive: true).Length,
             EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Length);

@@ -27,15 +27,21 @@ public sealed class ScoreDisplayTests
     {
         var (host, _) = Load();
         host.RunFor(2.1f);
-        int Floating() => Core.ui.GetComponentsInChildren<Text>().Count(t => t.gameObject.name.StartsWith("FlyScore") && t.gameObject.activeInHierarchy && t.enabled);
+        Text[] Flying() => Core.ui.GetComponentsInChildren<Text>().Where(t => t.gameObject.name.StartsWith("FlyScore") && t.gameObject.activeInHierarchy && t.enabled).ToArray();
+        int Floating() => Flying().Length;
 
         Core.score.AddScore(1_500_000);
         Assert.Equal("1 500 000", Hud.scoreField!.text);
-        Assert.Equal(1, Floating());
+        Assert.Equal(["1 500 000"], Flying().Select(t => t.text));
         host.RunFor(0.5f);
         Assert.Equal(1, Floating());
         host.RunFor(0.2f);
         Assert.Equal(0, Floating());
+
+        // The next award reuses a pooled text: it shows its own points, not the last award's.
+        Core.score.AddScore(2_500);
+        Assert.Equal(["2 500"], Flying().Select(t => t.text));
+        host.RunFor(0.7f);
 
         // The reset to zero is no award: the total shows 0 and no "0" floats over the menu.
         Hud.ScoreChanged(0, 0);

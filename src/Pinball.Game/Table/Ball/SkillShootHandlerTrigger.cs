@@ -52,18 +52,30 @@ public sealed class SkillShootHandlerTrigger : Component
         }
     }
 
-    // One decision per ball: its log line is made once per kind of ball, not at every launch.
+    // One decision per ball: its log line is made once per kind of ball, not at every launch; every kind at the
+    // first launch, so that a kind first seen later in play makes nothing.
     private static readonly Dictionary<(bool, BallType), string> DecisionTexts = new();
 
     internal static string DecisionText(bool isReplayBall, BallType type)
     {
+        if (DecisionTexts.Count == 0)
+        {
+            foreach (var kind in Enum.GetValues<BallType>())
+            {
+                DecisionTexts[(false, kind)] = MakeDecisionText(false, kind);
+                DecisionTexts[(true, kind)] = MakeDecisionText(true, kind);
+            }
+        }
         if (!DecisionTexts.TryGetValue((isReplayBall, type), out var text))
         {
-            text = string.Format(CultureInfo.InvariantCulture, DecisionLog, isReplayBall, type);
+            text = MakeDecisionText(isReplayBall, type);
             DecisionTexts[(isReplayBall, type)] = text;
         }
         return text;
     }
+
+    private static string MakeDecisionText(bool isReplayBall, BallType type) =>
+        string.Format(CultureInfo.InvariantCulture, DecisionLog, isReplayBall, type);
 
     protected override void OnTriggerEnter(Collider other)
     {

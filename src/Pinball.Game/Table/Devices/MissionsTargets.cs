@@ -16,6 +16,6 @@ public sealed class MissionsTargets : SpotTargetsGroup
     {
         base.onOneDropped(target, theLast);
         Score(oneDropReward);
-        DeskController.Missions?.SelectMission(theLast ? CompletingIndex : Array.IndexOf(targets, target));
+        DeskController.Missions?.SelectMission(theLast ? CompletingIndex : IndexOf(target));
     }
 }

@@ -75,7 +75,7 @@ public abstract class SpotTargetsGroup : Component
     {
         var all = AllKicked();
         onOneDropped(target, all);
-        onTargetSpotted?.Invoke(Array.IndexOf(targets, target), all);
+        onTargetSpotted?.Invoke(IndexOf(target), all);
         if (!all)
         {
             return;
@@ -86,6 +86,20 @@ public abstract class SpotTargetsGroup : Component
             TableLinks.TriggerMission(missionTypeWhenComplete);
         }
         onCompleted?.Invoke(this);
+    }
+
+    /// <summary>The target's place in the bank, or -1. By reference: a generic search makes the type's comparer at its
+    /// first use, which could be a hit in play.</summary>
+    protected int IndexOf(SpotTarget target)
+    {
+        for (var i = 0; i < targets.Length; i++)
+        {
+            if (ReferenceEquals(targets[i], target))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private bool AllKicked()

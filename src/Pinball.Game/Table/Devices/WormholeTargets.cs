@@ -9,6 +9,9 @@ public sealed class WormholeTargets : SpotTargetsGroup
     public static readonly string[] Achievements =
         ["achievement_wormhole_master_i", "achievement_wormhole_master_ii", "achievement_wormhole_master_iii"];
 
+    // Taken with the bank, so that the list is made while the table loads, not at the bank's first hit in play.
+    private readonly string[] _achievements = Achievements;
+
     public WormholeTargets() : base(750)
     {
     }
@@ -19,7 +22,7 @@ public sealed class WormholeTargets : SpotTargetsGroup
         Score(oneDropReward);
         if (Core.AchievementsManager is { } achievements)
         {
-            foreach (var uid in Achievements)
+            foreach (var uid in _achievements)
             {
                 achievements.HandleAchievementProgress(uid, 1f);
             }

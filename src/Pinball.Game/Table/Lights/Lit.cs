@@ -22,10 +22,15 @@ public sealed class Lit : Component
     private readonly Action _step;
     // Identifies the latest blink-then-stay-on request; an older request's callback finds it changed and does nothing.
     private DelayedCall _stayOn;
-    private Action? _stayOnAfterBlink;
+    private readonly Action _stayOnAfterBlink;
     private bool _stayOnPending;
 
-    public Lit() => _step = Step;
+    // Made with the lamp: a lamp's first blink in play then makes nothing.
+    public Lit()
+    {
+        _step = Step;
+        _stayOnAfterBlink = StayOnAfterBlink;
+    }
 
     public LitState currentState => _currentState;
 
@@ -104,7 +109,7 @@ public sealed class Lit : Component
         litType = LitType.Blink;
         _stayOnPending = true;
         _stayOn.Cancel();
-        _stayOn = Core.WaitBefore(BlinkBeforeOnSeconds, _stayOnAfterBlink ??= StayOnAfterBlink);
+        _stayOn = Core.WaitBefore(BlinkBeforeOnSeconds, _stayOnAfterBlink);
     }
 
     private void StayOnAfterBlink()

@@ -65,6 +65,8 @@ public sealed class MissionBase : IJsonOnDeserialized
             {
                 throw new JsonException($"mission \"{missionName}\", objective {i}: negative count {o.number}");
             }
+            // Room for the counters now, so that accepting the mission in play fills them without allocating.
+            o.progressCounters.Capacity = o.missionsTypes.Count;
             foreach (var type in o.missionsTypes)
             {
                 if (!Enum.IsDefined(type))
