@@ -150,6 +150,42 @@ public sealed class AchievementsManagerTests : IDisposable
 
     private static IPlatformAchievement Loaded(string id) => OnlineScene.Live.Achievements.Loaded.Single(a => a.id == id);
 
+    [Theory]
+    [InlineData(LogLevel.Warning, 0)]
+    [InlineData(LogLevel.Info, 2)]
+    public void Progress_is_logged_per_report_only_in_a_verbose_run(LogLevel consoleLevel, int expectedLines)
+    {
+        var host = OnlineScene.StartEmbedded(Database);
+        OnlineScene.LogInAndLoad(host);
+        var lines = new List<string>();
+        void Capture(LogLevel level, string line)
+        {
+            if (line.StartsWith("====== HandleAchievementProgress", StringComparison.Ordinal))
+            {
+                lines.Add(line);
+            }
+        }
+        var before = Debug.ConsoleLevel;
+        Debug.ConsoleLevel = consoleLevel;
+        Debug.MessageLogged += Capture;
+        try
+        {
+            OnlineScene.Achievements.HandleAchievementProgress(GPGSIds.achievement_ensign, 1f);
+            OnlineScene.Achievements.HandleAchievementProgress("no-such-achievement", 5f);
+        }
+        finally
+        {
+            Debug.MessageLogged -= Capture;
+            Debug.ConsoleLevel = before;
+        }
+
+        Assert.Equal(expectedLines, lines.Count);
+        if (expectedLines > 0)
+        {
+            Assert.Equal("====== HandleAchievementProgress no-such-achievement 5 True", lines[1]);
+        }
+    }
+
     [Fact]
     public void Two_completions_before_the_back_end_confirms_make_one_pending_entry_one_report_and_one_unlock()
     {

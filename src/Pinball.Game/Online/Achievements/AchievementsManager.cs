@@ -74,7 +74,11 @@ public sealed class AchievementsManager : IAchievementsManager
     public void HandleAchievementProgress(string achievementUid, float progress)
     {
         _handlers.TryGetValue(achievementUid, out var handler);
-        Debug.Log(ProgressLog, achievementUid, progress, handler is null);
+        // Every score award reports progress, so the line comes only with --verbose: not a log line per hit in play.
+        if (Debug.ConsoleLevel == LogLevel.Info)
+        {
+            Debug.Log(ProgressLog, achievementUid, progress, handler is null);
+        }
         handler?.HandleProgress(progress);
     }
 
