@@ -184,6 +184,12 @@ public sealed class AutoplayBot : Component
                         // Further out a press is a shot: aimed by what the learner knows, not by the zone.
                         hand.seeking = null;
                     }
+                    else if (hand.seeking is not null)
+                    {
+                        // No zone of this bat aims at the sought device: a shot at what the aim choice wants.
+                        hand.seeking = null;
+                        aim.Choose(DeviceHits.Current.All, _targets);
+                    }
                     learner.Fit(DeviceHits.Current.All.Count);
                     var delay = learner.Choose(side, place, _targets);
                     hand.arm = ShotLearner.Arm(side, place, delay);
