@@ -36,10 +36,12 @@ public sealed class AutoplayBot : Component
     /// Longest hold of a cradle, and the longest wait after dropping the ball for it to reach the zone: from the
     /// cradle at the bat's base the ball rolls down to the tip in one to two seconds.
     /// </summary>
-    public const float CradleSeconds = 2.5f;
+    public const float CradleSeconds = 2f;
     public const float DropSeconds = 2.5f;
     /// <summary>A ball in reach nearer the pivot than this is cradled; further out a press is a shot.</summary>
     public const float CradleAlong = 0.06f;
+    /// <summary>A ball at rest nearer the pivot than this sits in the cradle (it settles on the pivot or past it).</summary>
+    public const float CradledAlong = 0.03f;
     /// <summary>A zone whose aim is within about 25 degrees of the target counts as aimed at it.</summary>
     public const float ZoneAimCosine = 0.9f;
 
@@ -245,12 +247,12 @@ public sealed class AutoplayBot : Component
         var p = ball.transform.position;
         var along = Along(flipper, side, ball);
         var v = ball.rb.velocity;
-        return along > -0.1f && along < 0.11f && p.Z > pivot.Z - 0.32f && p.Z < pivot.Z - 0.12f && v.Z > 0.2f && p.Y < 0.06f && !ball.rb.isKinematic;
+        return along > -0.15f && along < 0.11f && p.Z > pivot.Z - 0.36f && p.Z < pivot.Z - (along < 0f ? 0.03f : 0.12f) && v.Z > 0.1f && p.Y < 0.06f && !ball.rb.isKinematic;
     }
 
     /// <summary>The ball has come to rest at the raised bat's base (a ball merely slowing on the bat is not yet).</summary>
     private static bool Cradled(Flipper flipper, float side, Ball ball) =>
-        Along(flipper, side, ball) < 0f && ball.rb.velocity.LengthSquared() < 0.01f;
+        Along(flipper, side, ball) < CradledAlong && ball.rb.velocity.LengthSquared() < 0.01f;
 
     /// <summary>The ball is well away from the bat: up the table, or below it in the drain.</summary>
     private static bool Gone(Flipper flipper, Ball ball)
@@ -299,34 +301,41 @@ public sealed class AutoplayBot : Component
         DeskController.CenterPost is { IsUp: true } post && Counter(post) is { Count: 0 };
 
     /// <summary>
-    /// The device sought by a cradled shot (then it is the only target), else null: the launch-ramp gate while a
-    /// mission waits to be accepted, the hyperspace kicker while the post is still to be hit and no mission runs.
+    /// The device sought by a cradled shot (then it is the only target), else null. While the post is still to be
+    /// hit: the hyperspace kicker, unless a mission runs (its policy keeps the aim) or one waits to be accepted while
+    /// this ball's ladder has not started (a run of entries under way is worth more than an early acceptance, which
+    /// can wait). A mission that waits is accepted at the launch-ramp gate, sought the same way.
     /// </summary>
     private DeviceHitCounter? SeekTarget()
     {
-        if (DeskController.Missions is { hasChosenMission: true, hasActiveMission: false, LaunchRampGate: { } gate }
-            && Counter(gate) is { } gateCounter)
+        var missions = DeskController.Missions;
+        if (missions is { hasActiveMission: true })
+        {
+            return null;
+        }
+        if (DeskController.CenterPost is { } post && Counter(post) is { Count: 0 } && Ladder() is { } ladder
+            && (missions is not { hasChosenMission: true } || ((HyperspaceKicker)ladder.Device!).currentLevel > 0))
+        {
+            _targets.Clear();
+            _targets.Add(ladder);
+            return ladder;
+        }
+        if (missions is { hasChosenMission: true, LaunchRampGate: { } gate } && Counter(gate) is { } gateCounter)
         {
             _targets.Clear();
             _targets.Add(gateCounter);
             return gateCounter;
         }
-        if (DeskController.CenterPost is not { } post || Counter(post) is not { Count: 0 })
-        {
-            return null;
-        }
-        // A mission chosen or running keeps the aim its policy gave: the post can wait for the next idle moment.
-        if (DeskController.Missions is { hasChosenMission: true } or { hasActiveMission: true })
-        {
-            return null;
-        }
+        return null;
+    }
+
+    private static DeviceHitCounter? Ladder()
+    {
         var all = DeviceHits.Current.All;
         for (var i = 0; i < all.Count; i++)
         {
             if (all[i].Device is HyperspaceKicker { IsDestroyed: false })
             {
-                _targets.Clear();
-                _targets.Add(all[i]);
                 return all[i];
             }
         }
