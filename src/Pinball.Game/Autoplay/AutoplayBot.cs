@@ -44,6 +44,12 @@ public sealed class AutoplayBot : Component
     public const float CradledAlong = 0.03f;
     /// <summary>A zone whose aim is within about 25 degrees of the target counts as aimed at it.</summary>
     public const float ZoneAimCosine = 0.9f;
+    /// <summary>
+    /// How far along the right bat a ball dropped from its cradle is flipped at the mission targets. No zone aims at
+    /// them; flipped with the ball this far along (within about 2 mm), the bat sends it into the bank (found by
+    /// trying cradle drops: 4 mm nearer the pivot it goes to the left inlane, 4 mm further it misses right).
+    /// </summary>
+    public const float MissionDropAlong = 0.08f;
 
     public readonly ShotLearner learner = new();
     private TriggersManager[] _zones = [];
@@ -152,14 +158,25 @@ public sealed class AutoplayBot : Component
             return;
         }
         hand.timer -= Time.deltaTime;
-        if (hand.phase == FlipPhase.Watching && Catchable(flipper, hand.side, ball) && SeekTarget() is { } wanted
-            && ZoneAimsAt(flipper, wanted, null))
+        if (hand.phase == FlipPhase.Watching && Catchable(flipper, hand.side, ball))
         {
             // Raise the bat before the ball comes down onto it: it rolls down the raised bat into the cradle.
-            hand.seeking = wanted;
-            hand.Press(desk);
-            hand.Wait(FlipPhase.Cradling, CradleSeconds);
-            return;
+            if (SeekTarget() is { } wanted && ZoneAimsAt(flipper, wanted, null))
+            {
+                hand.seeking = wanted;
+                hand.dropAt = -1f;
+                hand.Press(desk);
+                hand.Wait(FlipPhase.Cradling, CradleSeconds);
+                return;
+            }
+            if (DropShotTarget(hand) is { } bank)
+            {
+                hand.seeking = bank;
+                hand.dropAt = MissionDropAlong;
+                hand.Press(desk);
+                hand.Wait(FlipPhase.Cradling, CradleSeconds);
+                return;
+            }
         }
         switch (hand.phase)
         {
@@ -174,6 +191,15 @@ public sealed class AutoplayBot : Component
                     var place = ShotLearner.Place(Along(flipper, hand.side, ball));
                     aim.Choose(DeviceHits.Current.All, _targets);
                     hand.seeking = SeekTarget();
+                    hand.dropAt = -1f;
+                    if (hand.seeking is null && Along(flipper, hand.side, ball) < CradleAlong && DropShotTarget(hand) is { } bank)
+                    {
+                        hand.seeking = bank;
+                        hand.dropAt = MissionDropAlong;
+                        hand.Press(desk);
+                        hand.Wait(FlipPhase.Cradling, CradleSeconds);
+                        break;
+                    }
                     if (hand.seeking is { } target && ZoneAimsAt(flipper, target, null))
                     {
                         if (Along(flipper, hand.side, ball) < CradleAlong)
@@ -209,7 +235,9 @@ public sealed class AutoplayBot : Component
                 hand.seeking = null;
                 hand.phase = FlipPhase.Watching;
                 break;
-            case FlipPhase.Reacting when hand.timer <= 0f || (hand.seeking is { } sought && (ZoneAimsAt(flipper, sought, ball) || PastTheZone(flipper, hand.side, sought, ball))):
+            case FlipPhase.Reacting when hand.timer <= 0f || (hand.seeking is { } sought && (hand.dropAt >= 0f
+                ? Along(flipper, hand.side, ball) >= hand.dropAt
+                : ZoneAimsAt(flipper, sought, ball) || PastTheZone(flipper, hand.side, sought, ball))):
                 hand.Press(desk);
                 Shot(hand.arm);
                 hand.Wait(FlipPhase.Holding, GameRandom.Range(minHold, maxHold));
@@ -325,6 +353,28 @@ public sealed class AutoplayBot : Component
             _targets.Clear();
             _targets.Add(gateCounter);
             return gateCounter;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// With no mission waiting or running and nothing else sought, the right bat's drop shot goes for the mission
+    /// targets, whose hits choose the next mission: the middle target's counter, or null.
+    /// </summary>
+    private static DeviceHitCounter? DropShotTarget(FlipperHand hand)
+    {
+        if (hand.side < 0f || DeskController.Missions is not { hasChosenMission: false, hasActiveMission: false })
+        {
+            return null;
+        }
+        var all = DeviceHits.Current.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].Device is SpotTarget { IsDestroyed: false } target && target.gameObject.name == "T1"
+                && target.GetComponentInParent<MissionsTargets>() is not null)
+            {
+                return all[i];
+            }
         }
         return null;
     }
@@ -503,6 +553,8 @@ public sealed class AutoplayBot : Component
         public int arm;
         /// <summary>The device a shot zone should carry the ball to, when seeking one.</summary>
         public DeviceHitCounter? seeking;
+        /// <summary>Seeking by a drop shot: how far along the bat to flip the dropped ball; negative when a zone aims.</summary>
+        public float dropAt = -1f;
 
         public void Press(DeskController desk)
         {
