@@ -32,11 +32,24 @@ public sealed class AutoplayBot : Component
 
     /// <summary>Longest wait, seeking, for the ball to reach the shot zone aimed at the target.</summary>
     public const float SeekWait = 0.25f;
-    /// <summary>Longest hold of a cradle, and the wait after dropping the ball for it to reach the zone.</summary>
-    public const float CradleSeconds = 1.5f;
-    public const float DropSeconds = 0.45f;
+    /// <summary>
+    /// Longest hold of a cradle, and the longest wait after dropping the ball for it to reach the zone: from the
+    /// cradle at the bat's base the ball rolls down to the tip in one to two seconds.
+    /// </summary>
+    public const float CradleSeconds = 2f;
+    public const float DropSeconds = 2.5f;
+    /// <summary>A ball in reach nearer the pivot than this is cradled; further out a press is a shot.</summary>
+    public const float CradleAlong = 0.06f;
+    /// <summary>A ball at rest nearer the pivot than this sits in the cradle (it settles on the pivot or past it).</summary>
+    public const float CradledAlong = 0.03f;
     /// <summary>A zone whose aim is within about 25 degrees of the target counts as aimed at it.</summary>
     public const float ZoneAimCosine = 0.9f;
+    /// <summary>
+    /// How far along the right bat a ball dropped from its cradle is flipped at the mission targets. No zone aims at
+    /// them; flipped with the ball this far along (within about 2 mm), the bat sends it into the bank (found by
+    /// trying cradle drops: 4 mm nearer the pivot it goes to the left inlane, 4 mm further it misses right).
+    /// </summary>
+    public const float MissionDropAlong = 0.08f;
 
     public readonly ShotLearner learner = new();
     private TriggersManager[] _zones = [];
@@ -146,6 +159,26 @@ public sealed class AutoplayBot : Component
             return;
         }
         hand.timer -= Time.deltaTime;
+        if (hand.phase == FlipPhase.Watching && Catchable(flipper, hand.side, ball))
+        {
+            // Raise the bat before the ball comes down onto it: it rolls down the raised bat into the cradle.
+            if (SeekTarget() is { } wanted && ZoneAimsAt(flipper, wanted, null))
+            {
+                hand.seeking = wanted;
+                hand.dropAt = -1f;
+                hand.Press(desk);
+                hand.Wait(FlipPhase.Cradling, CradleSeconds);
+                return;
+            }
+            if (DropShotTarget(hand) is { } bank)
+            {
+                hand.seeking = bank;
+                hand.dropAt = MissionDropAlong;
+                hand.Press(desk);
+                hand.Wait(FlipPhase.Cradling, CradleSeconds);
+                return;
+            }
+        }
         switch (hand.phase)
         {
             case FlipPhase.Watching when InReach(flipper, hand.side, ball):
@@ -158,13 +191,33 @@ public sealed class AutoplayBot : Component
                     var side = hand.side < 0f ? 0 : 1;
                     var place = ShotLearner.Place(Along(flipper, hand.side, ball));
                     aim.Choose(DeviceHits.Current.All, _targets);
-                    hand.seeking = SeekThePost();
-                    if (hand.seeking is { } target && ZoneAimsAt(flipper, target, requireBall: false))
+                    hand.seeking = SeekTarget();
+                    hand.dropAt = -1f;
+                    if (hand.seeking is null && Along(flipper, hand.side, ball) < CradleAlong && DropShotTarget(hand) is { } bank)
                     {
-                        // Catch the ball on the raised bat, then drop it and flip as it rolls into the zone.
+                        hand.seeking = bank;
+                        hand.dropAt = MissionDropAlong;
                         hand.Press(desk);
                         hand.Wait(FlipPhase.Cradling, CradleSeconds);
                         break;
+                    }
+                    if (hand.seeking is { } target && ZoneAimsAt(flipper, target, null))
+                    {
+                        if (Along(flipper, hand.side, ball) < CradleAlong)
+                        {
+                            // Near the base the raised bat traps the ball against the inlane: a cradle.
+                            hand.Press(desk);
+                            hand.Wait(FlipPhase.Cradling, CradleSeconds);
+                            break;
+                        }
+                        // Further out a press is a shot: aimed by what the learner knows, not by the zone.
+                        hand.seeking = null;
+                    }
+                    else if (hand.seeking is not null)
+                    {
+                        // No zone of this bat aims at the sought device: a shot at what the aim choice wants.
+                        hand.seeking = null;
+                        aim.Choose(DeviceHits.Current.All, _targets);
                     }
                     learner.Fit(DeviceHits.Current.All.Count);
                     var delay = learner.Choose(side, place, _targets);
@@ -173,12 +226,19 @@ public sealed class AutoplayBot : Component
                     hand.Wait(FlipPhase.Reacting, hand.seeking is null ? ShotLearner.Delays[delay] + GameRandom.Range(0f, 0.01f) : SeekWait);
                 }
                 break;
-            case FlipPhase.Cradling when hand.timer <= 0f || (hand.timer < CradleSeconds - 0.3f && ball.rb.velocity.LengthSquared() < 0.01f):
+            case FlipPhase.Cradling when hand.timer <= 0f || (hand.timer < CradleSeconds - 0.5f && Cradled(flipper, hand.side, ball)):
                 hand.Release(desk);
                 hand.arm = ShotLearner.Arm(hand.side < 0f ? 0 : 1, ShotLearner.Places - 1, 0);
                 hand.Wait(FlipPhase.Reacting, DropSeconds);
                 break;
-            case FlipPhase.Reacting when hand.timer <= 0f || (hand.seeking is { } sought && ZoneAimsAt(flipper, sought, requireBall: true)):
+            case FlipPhase.Reacting when hand.seeking is not null && Gone(flipper, ball):
+                // The dropped ball left the bat (bounced off the cradle, or away): nothing to flip at.
+                hand.seeking = null;
+                hand.phase = FlipPhase.Watching;
+                break;
+            case FlipPhase.Reacting when hand.timer <= 0f || (hand.seeking is { } sought && (hand.dropAt >= 0f
+                ? Along(flipper, hand.side, ball) >= hand.dropAt
+                : ZoneAimsAt(flipper, sought, ball) || PastTheZone(flipper, hand.side, sought, ball))):
                 hand.Press(desk);
                 Shot(hand.arm);
                 hand.Wait(FlipPhase.Holding, GameRandom.Range(minHold, maxHold));
@@ -206,6 +266,56 @@ public sealed class AutoplayBot : Component
         return along > -0.04f && along < 0.23f && p.Z > pivot.Z - 0.17f && p.Z < pivot.Z + 0.14f && v.Z > -0.3f && p.Y < 0.06f;
     }
 
+    /// <summary>
+    /// The ball is coming down towards the bat from above, within the raised bat's length of the pivot: raised now,
+    /// the bat catches it and it rolls down to the base.
+    /// </summary>
+    private static bool Catchable(Flipper flipper, float side, Ball ball)
+    {
+        var pivot = flipper.transform.position;
+        var p = ball.transform.position;
+        var along = Along(flipper, side, ball);
+        var v = ball.rb.velocity;
+        return along > -0.15f && along < 0.11f && p.Z > pivot.Z - 0.36f && p.Z < pivot.Z - (along < 0f ? 0.03f : 0.12f) && v.Z > 0.1f && p.Y < 0.06f && !ball.rb.isKinematic;
+    }
+
+    /// <summary>The ball has come to rest at the raised bat's base (a ball merely slowing on the bat is not yet).</summary>
+    private static bool Cradled(Flipper flipper, float side, Ball ball) =>
+        Along(flipper, side, ball) < CradledAlong && ball.rb.velocity.LengthSquared() < 0.01f;
+
+    /// <summary>The ball is well away from the bat: up the table, or below it in the drain.</summary>
+    private static bool Gone(Flipper flipper, Ball ball)
+    {
+        var pivot = flipper.transform.position;
+        var p = ball.transform.position;
+        return p.Z < pivot.Z - 0.35f || p.Z > pivot.Z + 0.2f;
+    }
+
+    /// <summary>The ball rolled down the bat beyond the aimed zone without its centre being seen in it.</summary>
+    private bool PastTheZone(Flipper flipper, float side, DeviceHitCounter target, Ball ball)
+    {
+        foreach (var manager in _zones)
+        {
+            if (manager.IsDestroyed || !ReferenceEquals(manager.flipper, flipper))
+            {
+                continue;
+            }
+            foreach (var candidate in manager._triggers)
+            {
+                if (candidate is Trigger zone && Aims(zone, target) && zone.GetComponent<BoxCollider>() is { } box)
+                {
+                    var local = zone.transform.InverseTransformPoint(ball.transform.position) - box.center;
+                    // Towards the tip is -x for the right bat and +x for the left one.
+                    if (local.X * side < -box.size.X * 0.5f)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
     /// <summary>How far the ball is from the pivot towards the tip, across the table.</summary>
     private static float Along(Flipper flipper, float side, Ball ball) =>
         (ball.transform.position.X - flipper.transform.position.X) * -side;
@@ -219,25 +329,64 @@ public sealed class AutoplayBot : Component
     private bool PostWaitsForTheBall() =>
         DeskController.CenterPost is { IsUp: true } post && Counter(post) is { Count: 0 };
 
-    /// <summary>The hyperspace kicker's counter when the post is still to be hit (then it is the only target), else null.</summary>
-    private DeviceHitCounter? SeekThePost()
+    /// <summary>
+    /// The device sought by a cradled shot (then it is the only target), else null. While the post is still to be
+    /// hit: the hyperspace kicker, unless a mission runs (its policy keeps the aim) or one waits to be accepted while
+    /// this ball's ladder has not started (a run of entries under way is worth more than an early acceptance, which
+    /// can wait). A mission that waits is accepted at the launch-ramp gate, sought the same way.
+    /// </summary>
+    private DeviceHitCounter? SeekTarget()
     {
-        if (DeskController.CenterPost is not { } post || Counter(post) is not { Count: 0 })
+        var missions = DeskController.Missions;
+        if (missions is { hasActiveMission: true })
         {
             return null;
         }
-        // A mission chosen or running keeps the aim its policy gave: the post can wait for the next idle moment.
-        if (DeskController.Missions is { hasChosenMission: true } or { hasActiveMission: true })
+        if (DeskController.CenterPost is { } post && Counter(post) is { Count: 0 } && Ladder() is { } ladder
+            && (missions is not { hasChosenMission: true } || ((HyperspaceKicker)ladder.Device!).currentLevel > 0))
+        {
+            _targets.Clear();
+            _targets.Add(ladder);
+            return ladder;
+        }
+        if (missions is { hasChosenMission: true, LaunchRampGate: { } gate } && Counter(gate) is { } gateCounter)
+        {
+            _targets.Clear();
+            _targets.Add(gateCounter);
+            return gateCounter;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// With no mission waiting or running and nothing else sought, the right bat's drop shot goes for the mission
+    /// targets, whose hits choose the next mission: the middle target's counter, or null.
+    /// </summary>
+    private static DeviceHitCounter? DropShotTarget(FlipperHand hand)
+    {
+        if (hand.side < 0f || DeskController.Missions is not { hasChosenMission: false, hasActiveMission: false })
         {
             return null;
         }
         var all = DeviceHits.Current.All;
         for (var i = 0; i < all.Count; i++)
         {
+            if (all[i].Device is SpotTarget { IsDestroyed: false } target && target.gameObject.name == "T1"
+                && target.GetComponentInParent<MissionsTargets>() is not null)
+            {
+                return all[i];
+            }
+        }
+        return null;
+    }
+
+    private static DeviceHitCounter? Ladder()
+    {
+        var all = DeviceHits.Current.All;
+        for (var i = 0; i < all.Count; i++)
+        {
             if (all[i].Device is HyperspaceKicker { IsDestroyed: false })
             {
-                _targets.Clear();
-                _targets.Add(all[i]);
                 return all[i];
             }
         }
@@ -245,10 +394,11 @@ public sealed class AutoplayBot : Component
     }
 
     /// <summary>
-    /// A shot zone of this flipper aims at <paramref name="target"/>; with <paramref name="requireBall"/>, the ball
-    /// is in that zone now.
+    /// A shot zone of this flipper aims at <paramref name="target"/>; with a <paramref name="ball"/>, the ball's
+    /// centre is inside that zone now. The centre, not the zone's report of the ball touching its edge: a ball rolling
+    /// down the bat touches the tip zone well before it reaches the tip, where the shot goes where the zone aims.
     /// </summary>
-    private bool ZoneAimsAt(Flipper flipper, DeviceHitCounter target, bool requireBall)
+    private bool ZoneAimsAt(Flipper flipper, DeviceHitCounter target, Ball? ball)
     {
         if (!ReferenceEquals(_zonesDesk, DeskController.instance))
         {
@@ -261,23 +411,26 @@ public sealed class AutoplayBot : Component
             {
                 continue;
             }
-            if (requireBall)
-            {
-                if (manager.LastTrigger is Trigger zone && Aims(zone, target))
-                {
-                    return true;
-                }
-                continue;
-            }
             foreach (var candidate in manager._triggers)
             {
-                if (candidate is Trigger zone && Aims(zone, target))
+                if (candidate is Trigger zone && Aims(zone, target) && (ball is null || CentreInside(zone, ball)))
                 {
                     return true;
                 }
             }
         }
         return false;
+    }
+
+    /// <summary>The ball's centre is over the zone's box (its height aside).</summary>
+    private static bool CentreInside(Trigger zone, Ball ball)
+    {
+        if (zone.GetComponent<BoxCollider>() is not { } box)
+        {
+            return false;
+        }
+        var local = zone.transform.InverseTransformPoint(ball.transform.position) - box.center;
+        return MathF.Abs(local.X) <= box.size.X * 0.5f && MathF.Abs(local.Z) <= box.size.Z * 0.5f;
     }
 
     private static bool Aims(Trigger zone, DeviceHitCounter target)
@@ -401,6 +554,8 @@ public sealed class AutoplayBot : Component
         public int arm;
         /// <summary>The device a shot zone should carry the ball to, when seeking one.</summary>
         public DeviceHitCounter? seeking;
+        /// <summary>Seeking by a drop shot: how far along the bat to flip the dropped ball; negative when a zone aims.</summary>
+        public float dropAt = -1f;
 
         public void Press(DeskController desk)
         {

@@ -117,4 +117,113 @@ public sealed class TableShotsTests
 
         Assert.Contains("/Desk/Holes/HyperspaceKicker", hits);
     }
+
+    /// <summary>
+    /// A ball in the cradle of a raised bat, dropped and flipped as its centre comes over the bat's tip zone, goes
+    /// where the zone aims: the right bat up the left ramp into the hyperspace kicker, the left one up the launch
+    /// ramp through its gate. Rests a few millimetres apart stand for the cradles play leaves; most must score.
+    /// </summary>
+    [Theory]
+    [InlineData("Right", 0.1605f, "/Desk/Holes/HyperspaceKicker")]
+    [InlineData("Left", -0.2606f, "/Desk/LaunchRamp/LaunchRampGate")]
+    public void A_ball_dropped_from_the_cradle_and_flipped_over_the_tip_zone_makes_its_shot(string side, float restX, string target)
+    {
+        var made = 0;
+        var tries = new[] { 0f, 0.001f, 0.002f, 0.003f, 0.004f, 0.005f };
+        foreach (var offset in tries)
+        {
+            var host = TestGame.NewRun();
+            GameRandom.InitState(7);
+            SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
+            SceneManager.LoadScene(1);
+            host.Step();
+            var states = Core.GameStateManager;
+            states.SetState(GameState.Loading);
+            states.SetState(GameState.WaitGameStart);
+            states.SetState(GameState.Game);
+            var desk = DeskController.instance;
+            Action press = side == "Left" ? desk.onLeftDown : desk.onRightDown;
+            Action release = side == "Left" ? desk.onLeftUp : desk.onRightUp;
+            var outwards = side == "Left" ? -1f : 1f;
+            var ball = DeskController.Ball;
+            press();
+            host.Step(10);
+            ball.rb.position = new Vector3(restX + offset * outwards, 0.038f, 1.0295f - offset * 0.5f);
+            ball.rb.velocity = Vector3.Zero;
+            host.Step(30);
+            release();
+            var zone = GameObject.Find($"/Desk/ShotZones/{side}/TipZone")!;
+            var box = zone.GetComponent<BoxCollider>()!;
+            for (var frame = 0; frame < 200 && !CentreOver(zone.transform, box, ball.rb.position); frame++)
+            {
+                host.Step();
+            }
+            var seen = DeviceHits.Current.HitSerial;
+            press();
+            for (var frame = 0; frame < 150; frame++)
+            {
+                host.Step();
+                if (frame == 20)
+                {
+                    release();
+                }
+                if (DeviceHits.Current.HitSerial != seen)
+                {
+                    seen = DeviceHits.Current.HitSerial;
+                    if (DeviceHits.Current.LastHit!.Path == target)
+                    {
+                        made++;
+                        break;
+                    }
+                }
+            }
+        }
+
+        Assert.True(made >= 4, $"{made} of {tries.Length} drops reached {target}");
+    }
+
+    private static bool CentreOver(Transform zone, BoxCollider box, Vector3 point)
+    {
+        var local = zone.InverseTransformPoint(point) - box.center;
+        return MathF.Abs(local.X) <= box.size.X / 2f && MathF.Abs(local.Z) <= box.size.Z / 2f;
+    }
+
+    /// <summary>
+    /// A ball sent straight up the left ramp from its mouth reaches the hyperspace kicker at the top from a fair
+    /// shot's speed to a good one's: the force zone over the climb carries the slower of them, which used to roll
+    /// back down short of the top.
+    /// </summary>
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(2.25f)]
+    [InlineData(2.75f)]
+    [InlineData(3f)]
+    public void A_ball_rolled_up_the_left_ramp_reaches_the_hyperspace_kicker(float speed)
+    {
+        var hits = new List<string>();
+        var host = TestGame.NewRun();
+        GameRandom.InitState(7);
+        SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
+        SceneManager.LoadScene(1);
+        host.Step();
+        var states = Core.GameStateManager;
+        states.SetState(GameState.Loading);
+        states.SetState(GameState.WaitGameStart);
+        states.SetState(GameState.Game);
+        var ball = DeskController.Ball;
+        ball.rb.position = new Vector3(-0.47f, 0.038f, 0.32f);
+        ball.rb.velocity = new Vector3(0f, 0f, -speed);
+        var seen = DeviceHits.Current.HitSerial;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            host.Step();
+            if (DeviceHits.Current.HitSerial != seen)
+            {
+                seen = DeviceHits.Current.HitSerial;
+                hits.Add(DeviceHits.Current.LastHit!.Path);
+            }
+        }
+
+        Assert.Equal("/Desk/Holes/HyperspaceKicker", hits.FirstOrDefault());
+    }
 }
