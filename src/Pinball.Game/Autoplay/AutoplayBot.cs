@@ -76,6 +76,7 @@ public sealed class AutoplayBot : Component
             PassStartupPanels();
             return;
         }
+        aim.Prepare();
         if (states is null || desk.pause)
         {
             return;

@@ -11,4 +11,12 @@ namespace Pinball.Autoplay;
 public interface IAimChoice
 {
     void Choose(IReadOnlyList<DeviceHitCounter> devices, List<DeviceHitCounter> targets);
+
+    /// <summary>
+    /// Called every frame the table is there, before any choice: a choice that reads the table does it here, as the
+    /// table arrives, rather than at the first flip in play.
+    /// </summary>
+    void Prepare()
+    {
+    }
 }

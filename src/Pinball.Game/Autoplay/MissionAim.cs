@@ -23,12 +23,7 @@ public sealed class MissionAim : IAimChoice
             _fallback.Choose(devices, targets);
             return;
         }
-        if (!ReferenceEquals(missions, _missions))
-        {
-            // A new table: read which device reports what once.
-            _missions = missions;
-            _sources = MissionEventSources.InScene();
-        }
+        Follow(missions);
         if (missions.hasActiveMission && missions.activeMission?.ActiveObjective is { } objective)
         {
             foreach (var (device, type) in _sources)
@@ -65,6 +60,24 @@ public sealed class MissionAim : IAimChoice
         if (targets.Count == 0)
         {
             _fallback.Choose(devices, targets);
+        }
+    }
+
+    public void Prepare()
+    {
+        if (DeskController.Missions is { IsDestroyed: false } missions)
+        {
+            Follow(missions);
+        }
+    }
+
+    /// <summary>A new table: which device reports what is read once (a walk of the scene with reflection).</summary>
+    private void Follow(MissionsManager missions)
+    {
+        if (!ReferenceEquals(missions, _missions))
+        {
+            _missions = missions;
+            _sources = MissionEventSources.InScene();
         }
     }
 
