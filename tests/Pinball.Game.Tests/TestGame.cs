@@ -15,6 +15,24 @@ internal static class TestGame
         return host;
     }
 
+    /// <summary>A fresh run of the shipped main scene with a game started: the ball waits on the plunger.</summary>
+    public static HeadlessHost MainTableInGame(int? seed = null)
+    {
+        var host = NewRun();
+        if (seed is { } s)
+        {
+            GameRandom.InitState(s);
+        }
+        SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
+        SceneManager.LoadScene(1);
+        host.Step();
+        var states = Core.GameStateManager;
+        states.SetState(GameState.Loading);
+        states.SetState(GameState.WaitGameStart);
+        states.SetState(GameState.Game);
+        return host;
+    }
+
     /// <summary>A main scene in code: the state machine's object, an empty UI root, then the core's.</summary>
     public static Core StartCore()
     {

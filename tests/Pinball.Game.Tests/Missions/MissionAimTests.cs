@@ -10,14 +10,7 @@ public sealed class MissionAimTests
     [Fact]
     public void It_aims_at_the_mission_targets_then_the_launch_ramp_gate_then_the_running_objectives_devices()
     {
-        var host = TestGame.NewRun();
-        SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
-        SceneManager.LoadScene(1);
-        host.Step();
-        var states = Core.GameStateManager;
-        states.SetState(GameState.Loading);
-        states.SetState(GameState.WaitGameStart);
-        states.SetState(GameState.Game);
+        var host = TestGame.MainTableInGame();
         host.RunFor(MissionsManager.ResetSeconds + 0.05f);
         var missions = DeskController.Missions!;
         var aim = new MissionAim();

@@ -109,15 +109,7 @@ public sealed class AutoplaySeekTests
 
     private static HeadlessHost StartGame()
     {
-        var host = TestGame.NewRun();
-        GameRandom.InitState(11);
-        SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
-        SceneManager.LoadScene(1);
-        host.Step();
-        var states = Core.GameStateManager;
-        states.SetState(GameState.Loading);
-        states.SetState(GameState.WaitGameStart);
-        states.SetState(GameState.Game);
+        var host = TestGame.MainTableInGame(11);
         host.RunFor(MissionsManager.ResetSeconds + 0.05f);
         return host;
     }

@@ -11,15 +11,7 @@ public sealed class TableShotsTests
     /// </summary>
     private static List<string> Flip(string side, float along, Action? setUp = null, float rolling = 0f, int frames = 2)
     {
-        var host = TestGame.NewRun();
-        GameRandom.InitState(7);
-        SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
-        SceneManager.LoadScene(1);
-        host.Step();
-        var states = Core.GameStateManager;
-        states.SetState(GameState.Loading);
-        states.SetState(GameState.WaitGameStart);
-        states.SetState(GameState.Game);
+        var host = TestGame.MainTableInGame(7);
         setUp?.Invoke();
         var flipper = GameObject.Find($"/Desk/Flippers/{side}")!.transform;
         var ball = DeskController.Ball;
@@ -90,15 +82,7 @@ public sealed class TableShotsTests
     [InlineData(5f)]
     public void A_ball_rolled_up_the_launch_ramp_passes_its_gate(float speed)
     {
-        var host = TestGame.NewRun();
-        GameRandom.InitState(7);
-        SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
-        SceneManager.LoadScene(1);
-        host.Step();
-        var states = Core.GameStateManager;
-        states.SetState(GameState.Loading);
-        states.SetState(GameState.WaitGameStart);
-        states.SetState(GameState.Game);
+        var host = TestGame.MainTableInGame(7);
         var exits = 0;
         GameObject.Find("/Desk/LaunchRamp/LaunchRampGate")!.GetComponent<OneWayCollider>()!.onBallExit += () => exits++;
         var ball = DeskController.Ball;
@@ -132,15 +116,7 @@ public sealed class TableShotsTests
         var tries = new[] { 0f, 0.001f, 0.002f, 0.003f, 0.004f, 0.005f };
         foreach (var offset in tries)
         {
-            var host = TestGame.NewRun();
-            GameRandom.InitState(7);
-            SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
-            SceneManager.LoadScene(1);
-            host.Step();
-            var states = Core.GameStateManager;
-            states.SetState(GameState.Loading);
-            states.SetState(GameState.WaitGameStart);
-            states.SetState(GameState.Game);
+            var host = TestGame.MainTableInGame(7);
             var desk = DeskController.instance;
             Action press = side == "Left" ? desk.onLeftDown : desk.onRightDown;
             Action release = side == "Left" ? desk.onLeftUp : desk.onRightUp;
@@ -201,15 +177,7 @@ public sealed class TableShotsTests
     public void A_ball_rolled_up_the_left_ramp_reaches_the_hyperspace_kicker(float speed)
     {
         var hits = new List<string>();
-        var host = TestGame.NewRun();
-        GameRandom.InitState(7);
-        SceneManager.ScenesFolder = SceneManager.DefaultScenesFolder;
-        SceneManager.LoadScene(1);
-        host.Step();
-        var states = Core.GameStateManager;
-        states.SetState(GameState.Loading);
-        states.SetState(GameState.WaitGameStart);
-        states.SetState(GameState.Game);
+        var host = TestGame.MainTableInGame(7);
         var ball = DeskController.Ball;
         ball.rb.position = new Vector3(-0.47f, 0.038f, 0.32f);
         ball.rb.velocity = new Vector3(0f, 0f, -speed);
