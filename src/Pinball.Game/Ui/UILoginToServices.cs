@@ -22,6 +22,13 @@ public sealed class UILoginToServices : UIBase
         btnExit?.onClick.AddListener(Decline);
     }
 
+    /// <summary>Shows the dialog for one request: <paramref name="login"/> runs if the player chooses to log in.</summary>
+    public void Ask(Action login)
+    {
+        Login += login;
+        Show();
+    }
+
     /// <summary>The log-in button: <see cref="Login"/>, then the dialog is done with this request.</summary>
     public void RaiseLogin()
     {

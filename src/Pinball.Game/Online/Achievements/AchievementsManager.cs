@@ -182,22 +182,12 @@ public sealed class AchievementsManager : IAchievementsManager
         }
         if (Core.ui?.UILoginToServices is { } prompt)
         {
-            prompt.Login += OnLoginChosen;
-            prompt.Show();
+            prompt.Ask(LogInAndShow);
         }
         else
         {
             LogInAndShow();
         }
-    }
-
-    private void OnLoginChosen()
-    {
-        if (Core.ui?.UILoginToServices is { } prompt)
-        {
-            prompt.Login -= OnLoginChosen;
-        }
-        LogInAndShow();
     }
 
     // With the spinner: the list on success, the connection error otherwise.

@@ -32,22 +32,12 @@ public sealed class LeaderboardHandler
         Debug.Log((object)"============= SHOW LEADERBOARD ????");
         if (Core.ui?.UILoginToServices is { } prompt)
         {
-            prompt.Login += OnLoginChosen;
-            prompt.Show();
+            prompt.Ask(LogInAndShow);
         }
         else
         {
             LogInAndShow();
         }
-    }
-
-    private void OnLoginChosen()
-    {
-        if (Core.ui?.UILoginToServices is { } prompt)
-        {
-            prompt.Login -= OnLoginChosen;
-        }
-        LogInAndShow();
     }
 
     // With the spinner: the screen on success; on failure the connection error, over the screen in its failed
