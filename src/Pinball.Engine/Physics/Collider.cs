@@ -129,6 +129,7 @@ public abstract class Collider : Component
             Body.AddShape(s, MassInertiaUpdateMode.Preserve);
             World.MapShape(s, this);
         }
+        PhysicsWorld.ReserveContacts(Body, moves: _attached is not null);
         AppliedTrigger = isTrigger;
         ApplyMaterial();
         _attached?.ShapesChanged();

@@ -285,6 +285,11 @@ public sealed class PhysicsWorld
 
     /// <summary>Touches a new body's contact set is made for: the ball and a bat or two at once, with room.</summary>
     private const int ContactRoom = 4;
+    /// <summary>
+    /// Touches for a body that moves or is made of many shapes: Jitter2 keeps one contact per pair of shapes, and a
+    /// ball rolling over a mesh's seams touches eight or more of its triangles at once (seen in play, with room).
+    /// </summary>
+    private const int BusyContactRoom = 32;
     // The world's working sets, sized when it is made: touching pairs at once (a ball among walls, bats, posts and
     // targets, with room), shapes swept together (the ball and the bats it strikes) and the hits each sweep finds.
     private const int ReservedContacts = 128;
@@ -302,6 +307,18 @@ public sealed class PhysicsWorld
         // allocated in play; made here instead, while the scene loads.
         JitterInternals.ContactsOf(body).EnsureCapacity(ContactRoom);
         return body;
+    }
+
+    /// <summary>
+    /// Sizes a body's contact set once its shapes are on it, so that a new peak of touches in play (the set grows from
+    /// 7 to 17 slots at the eighth) does not allocate.
+    /// </summary>
+    internal static void ReserveContacts(RigidBody body, bool moves)
+    {
+        if (moves || body.Shapes.Count > 1)
+        {
+            JitterInternals.ContactsOf(body).EnsureCapacity(BusyContactRoom);
+        }
     }
 
     internal void BodyModeChanged(Rigidbody rb)
