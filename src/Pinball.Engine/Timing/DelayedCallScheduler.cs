@@ -22,11 +22,27 @@ internal sealed class DelayedCallScheduler(Clock clock)
         public int Generation;
     }
 
-    private readonly List<Entry> _queued = new();
-    private readonly Stack<Entry> _free = new();
+    /// <summary>
+    /// Calls waiting at once whose entries are made with the run: otherwise each new peak (the first game's lamps,
+    /// a bank completing while others wait) makes one in the middle of play.
+    /// </summary>
+    internal const int ReservedEntries = 64;
+
+    private readonly List<Entry> _queued = new(ReservedEntries);
+    private readonly Stack<Entry> _free = MakeEntries(ReservedEntries);
     private bool _hasSpent;
 
     public int Count => _queued.Count;
+
+    private static Stack<Entry> MakeEntries(int count)
+    {
+        var free = new Stack<Entry>(count);
+        for (var i = 0; i < count; i++)
+        {
+            free.Push(new Entry());
+        }
+        return free;
+    }
 
     public DelayedCall Start(Component owner, float seconds, Action action, bool realTime, bool afterNextFrame)
     {

@@ -59,6 +59,25 @@ public sealed class DelayedCallTests
     }
 
     [Fact]
+    public void As_many_calls_at_once_as_a_run_reserves_allocate_nothing()
+    {
+        var (host, owner, calls) = Setup();
+        Action add = () => calls.Add(Time.frameCount);
+        owner.CallLater(0f, add);
+        host.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < DelayedCallScheduler.ReservedEntries; i++)
+        {
+            owner.CallAfterNextFrame(0.5f, add, realTime: i % 2 == 0);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        host.Step(40);
+        Assert.Equal(1 + DelayedCallScheduler.ReservedEntries, calls.Count);
+    }
+
+    [Fact]
     public void Calls_stop_with_their_object_and_the_default_handle_is_no_call()
     {
         var (host, owner, calls) = Setup();

@@ -48,7 +48,13 @@ public sealed class WormholesManager : Component
     private WormholeKicker? _pendingKicker;
     private bool _pendingSame;
     private GameStateManager? _states;
-    private Action? _singleLampOn;
+    private readonly Action _singleLampOn;
+
+    // Callbacks made with the component, so that their first use in play allocates nothing.
+    public WormholesManager()
+    {
+        _singleLampOn = SingleLampOn;
+    }
 
     public IReadOnlyDictionary<WormholeColor, WormholeKicker> kickers => _kickers;
 
@@ -126,7 +132,7 @@ public sealed class WormholesManager : Component
         if (!isActive)
         {
             singleYellowLit?.SetLitType(LitType.Blink);
-            Core.WaitBefore(SingleLampBlinkSeconds, _singleLampOn ??= SingleLampOn);
+            Core.WaitBefore(SingleLampBlinkSeconds, _singleLampOn);
         }
         isActive = true;
         currentColor = (WormholeColor)(((int)currentColor + 1) % 3);
@@ -163,9 +169,10 @@ public sealed class WormholesManager : Component
         }
         else
         {
-            foreach (var k in _kickers.Values)
+            // The pairs, not Values: the dictionary makes its values view at the first use, in play.
+            foreach (var pair in _kickers)
             {
-                k.ClearBall();
+                pair.Value.ClearBall();
             }
             _pendingKicker = null;
             if (_kickers.TryGetValue(currentColor, out var target) && (ball ?? DeskController.Ball) is { } b)

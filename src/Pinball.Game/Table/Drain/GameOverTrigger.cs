@@ -25,11 +25,19 @@ public sealed class GameOverTrigger : Component
     /// <summary>Extra balls granted by the extra-ball offer; a new game does not clear it.</summary>
     public int extraBallsUsed;
     private bool extraBallApplied;
-    private Action? _goNextBall;
-    private Action? _resetGame;
+    private readonly Action _goNextBall;
+    private readonly Action _resetGame;
     // The next ball or the game over a drain has scheduled, dropped when the game is ended early.
     private DelayedCall _pendingAfterDrain;
-    private Action? _showOffer;
+    private readonly Action _showOffer;
+
+    // Callbacks made with the component, so that the first drain in play allocates nothing for them.
+    public GameOverTrigger()
+    {
+        _goNextBall = GoNextBall;
+        _resetGame = resetGame;
+        _showOffer = ShowExtraBallOffer;
+    }
     /// <summary>Game time at which the ball in play entered play.</summary>
     public float startTime;
     public bool triggered;
@@ -225,7 +233,7 @@ public sealed class GameOverTrigger : Component
         {
             if (OffersExtraBall)
             {
-                _pendingAfterDrain = CallLater(NextBallSeconds, _showOffer ??= ShowExtraBallOffer);
+                _pendingAfterDrain = CallLater(NextBallSeconds, _showOffer);
             }
             else
             {
@@ -244,9 +252,9 @@ public sealed class GameOverTrigger : Component
     }
 
     // Game-time waits (they stop while paused), as delayed calls so that a drain allocates nothing.
-    private void waitAndGoNextBall() => _pendingAfterDrain = CallLater(NextBallSeconds, _goNextBall ??= GoNextBall);
+    private void waitAndGoNextBall() => _pendingAfterDrain = CallLater(NextBallSeconds, _goNextBall);
 
-    private void waitAndResetGame() => _pendingAfterDrain = CallLater(GameOverSeconds, _resetGame ??= resetGame);
+    private void waitAndResetGame() => _pendingAfterDrain = CallLater(GameOverSeconds, _resetGame);
 
     private static void ShowExtraBallOffer() => TableLinks.showExtraBallOffer?.Invoke();
 

@@ -21,7 +21,13 @@ public sealed class GlobalLitManager : Component
     private GameStateManager? _states;
     // The chase runs as a chain of delayed calls: a step, then the next step a quarter second later.
     private DelayedCall _chase;
-    private Action? _chaseStep;
+    private readonly Action _chaseStep;
+
+    public GlobalLitManager()
+    {
+        _chaseStep = Chase;
+    }
+
     private int _lane;
     private int _arrow;
 
@@ -89,7 +95,7 @@ public sealed class GlobalLitManager : Component
         ChaseStep(_lane, _arrow);
         _lane = startLaneLits.Length == 0 ? 0 : (_lane + 1) % startLaneLits.Length;
         _arrow = arrowsRightLits.Length == 0 ? 0 : (_arrow + 1) % arrowsRightLits.Length;
-        _chase = CallLater(ChaseStepSeconds, _chaseStep ??= Chase);
+        _chase = CallLater(ChaseStepSeconds, _chaseStep);
     }
 
     private void ChaseStep(int lane, int arrow)
