@@ -7,6 +7,10 @@
 //   GLOW      the glow pass: only the light a surface gives off is written (its emission, and unlit pieces such
 //             as trails and labels scaled by unlitGlow), black elsewhere, so that surfaces in front still hide
 //             glowing ones behind them. A lit surface writes its emission alone, without sampling or lighting.
+//   LIGHT_COUNT, POINT_LIGHTS  the draw's lights as known when compiled: how many, and which slots are point
+//             lights (bit i for slot i). The loop then has a fixed length and a directional slot skips the falloff;
+//             the software rasteriser pays for a loop of uniform length even when it runs no turn. Without them the
+//             loop runs lightCount turns over lights of either kind.
 
 #define MAX_LIGHTS 8
 
@@ -23,7 +27,15 @@ uniform float specularStrength;
 uniform float unlitGlow;
 uniform vec3 viewPos;
 uniform vec3 ambient;
+#ifdef LIGHT_COUNT
+#define LIGHTS LIGHT_COUNT
+// A constant for a fixed slot once the loop is unrolled, so the other side is never compiled.
+#define IS_POINT(i) (((POINT_LIGHTS >> (i)) & 1) != 0)
+#else
 uniform int lightCount;
+#define LIGHTS lightCount
+#define IS_POINT(i) true
+#endif
 // xyz: direction toward the light (directional) or its position (point); w: 0 directional, 1 point.
 uniform vec4 lightPosType[MAX_LIGHTS];
 // rgb: colour times intensity; a: range of a point light.
@@ -57,14 +69,16 @@ void main()
 #endif
     // No per-light branches (w selects point-light falloff), inversesqrt instead of length and normalize, and
     // Schlick's rational stand-in for pow(x, shininess) in the highlight.
-    for (int i = 0; i < lightCount; i++)
+    // A directional slot (w 0) takes the same values the general form gives it: d is its direction and the
+    // falloff's mix is exactly 1.
+    for (int i = 0; i < LIGHTS; i++)
     {
         vec4 pt = lightPosType[i];
-        vec3 d = pt.xyz - fragPosition * pt.w;
+        vec3 d = IS_POINT(i) ? pt.xyz - fragPosition * pt.w : pt.xyz;
         float invDist = inversesqrt(max(dot(d, d), 1e-10));
         vec3 toLight = d * invDist;
         float fade = clamp(1.0 - dot(d, d) * invDist / lightColorRange[i].a, 0.0, 1.0);
-        vec3 light = lightColorRange[i].rgb * mix(1.0, fade * fade, pt.w);
+        vec3 light = IS_POINT(i) ? lightColorRange[i].rgb * mix(1.0, fade * fade, pt.w) : lightColorRange[i].rgb;
         float ndl = max(dot(n, toLight), 0.0);
         diffuse += light * ndl;
 #ifndef NOSPEC

@@ -24,6 +24,7 @@ internal readonly struct LitLocations
     public int UnlitGlow { get; }
     public int ViewPos { get; }
     public int Ambient { get; }
+    /// <summary>-1 in a program compiled for its lights (<see cref="LitLights"/>), which has no count uniform.</summary>
     public int LightCount { get; }
     public int LightPosType { get; }
     public int LightColorRange { get; }

@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer
     // The view being drawn: programs take its lights and eye when first used in it.
     private int _viewStamp;
     private int _lightCount;
+    private LitLights _lights = LitLights.General;
     private Vector3 _eye;
     private bool _glowPass;
 
@@ -54,6 +55,16 @@ internal sealed unsafe class SceneRenderer
     /// frame, the picture these must equal.
     /// </summary>
     public bool ReuseWork { get; set; } = true;
+
+    /// <summary>
+    /// Whether lit programs are compiled for the view's lights (on by default): their number and kinds fixed, which
+    /// the software rasteriser runs faster than a loop over a uniform count. Off uses the one general program, the
+    /// picture these must equal.
+    /// </summary>
+    public bool SpecializeLights { get; set; } = true;
+
+    /// <summary>Lit programs compiled so far for a set of lights.</summary>
+    public int SpecializedPrograms => _shaders.SpecializedPrograms;
 
     /// <summary>Times the screen's cached static surfaces were drawn.</summary>
     public int StaticRedraws => _screenStatics.Redraws;
@@ -396,7 +407,7 @@ internal sealed unsafe class SceneRenderer
     /// <summary>The variant for this view's pass; the first use in a view gives it the view's lights and eye.</summary>
     private LitProgram Use(LitVariant kind)
     {
-        var program = _shaders.Program(_glowPass ? kind | LitVariant.Glow : kind);
+        var program = _shaders.Program(_glowPass ? kind | LitVariant.Glow : kind, _lights);
         if (program.ViewStamp != _viewStamp)
         {
             program.ViewStamp = _viewStamp;
@@ -424,6 +435,7 @@ internal sealed unsafe class SceneRenderer
             count++;
         }
         _lightCount = count;
+        _lights = SpecializeLights ? LitLights.Of(_lightPosType, count) : LitLights.General;
     }
 
     private void SetViewUniforms(LitProgram program)
@@ -432,7 +444,10 @@ internal sealed unsafe class SceneRenderer
         var locs = program.Locs;
         Raylib.SetShaderValue(shader, locs.ViewPos, _eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locs.Ambient, RenderSettings.ambientLight.Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs.LightCount, _lightCount, ShaderUniformDataType.Int);
+        if (locs.LightCount >= 0)
+        {
+            Raylib.SetShaderValue(shader, locs.LightCount, _lightCount, ShaderUniformDataType.Int);
+        }
         Raylib.SetShaderValue(shader, locs.UnlitGlow, 0f, ShaderUniformDataType.Float);
         if (_lightCount > 0)
         {

@@ -4,14 +4,15 @@ namespace Pinball.Engine;
 
 /// <summary>
 /// The renderer's shaders from assets/Shaders: the lit shader in the variants the draws ask for (compiled on
-/// first use, see <see cref="LitVariant"/>) and the glow blur.
+/// first use, see <see cref="LitVariant"/>; lit ones for the lights they shade with, <see cref="LitLights"/>) and
+/// the glow blur.
 /// </summary>
 internal sealed unsafe class SceneShaders
 {
     private readonly string _vs;
     private readonly string _fs;
     private readonly string _vsPath;
-    private readonly LitProgram?[] _programs = new LitProgram?[(int)LitVariant.All + 1];
+    private readonly Dictionary<(LitVariant, LitLights), LitProgram> _programs = new();
 
     private SceneShaders(string vs, string fs, string vsPath, Shader blur, PresentProgram present, PresentProgram presentGlow)
     {
@@ -36,7 +37,21 @@ internal sealed unsafe class SceneShaders
     public PresentProgram PresentGlow { get; }
 
     /// <summary>Programs compiled so far (for tests and the overlay).</summary>
-    public int CompiledPrograms => _programs.Count(p => p is not null);
+    public int CompiledPrograms => _programs.Count;
+
+    /// <summary>Programs compiled for a set of lights (not the general one).</summary>
+    public int SpecializedPrograms
+    {
+        get
+        {
+            var n = 0;
+            foreach (var (_, lights) in _programs.Keys)
+            {
+                n += lights.IsGeneral ? 0 : 1;
+            }
+            return n;
+        }
+    }
 
     public static SceneShaders Load()
     {
@@ -47,10 +62,11 @@ internal sealed unsafe class SceneShaders
         var present = File.ReadAllText(presentPath);
         var shaders = new SceneShaders(File.ReadAllText(vsPath), File.ReadAllText(fsPath), vsPath, Compile(null, File.ReadAllText(blurPath), blurPath),
             new PresentProgram(Compile(null, present, presentPath)), new PresentProgram(Compile(null, WithDefines(present, ["GLOW"]), $"{presentPath} (GLOW)")));
-        // The common ones now, so the first frames do not stall on compiling.
-        foreach (var v in new[] { LitVariant.None, LitVariant.Textured, LitVariant.Unlit | LitVariant.Textured, LitVariant.Glow, LitVariant.Instanced, LitVariant.Instanced | LitVariant.Glow })
+        // The common ones that need no lights now, so the first frames do not stall on compiling; lit ones wait for
+        // the scene's lights.
+        foreach (var v in new[] { LitVariant.Unlit | LitVariant.Textured, LitVariant.Glow, LitVariant.Instanced | LitVariant.Glow })
         {
-            shaders.Program(v);
+            shaders.Program(v, LitLights.General);
         }
         return shaders;
     }
@@ -72,28 +88,35 @@ internal sealed unsafe class SceneShaders
         return v;
     }
 
-    public LitProgram Program(LitVariant wanted)
+    /// <summary>The program for <paramref name="wanted"/> shading with <paramref name="lights"/> (ignored where it does no lighting).</summary>
+    public LitProgram Program(LitVariant wanted, LitLights lights)
     {
         var v = Reduce(wanted);
-        return _programs[(int)v] ??= Build(v);
+        if ((v & (LitVariant.Glow | LitVariant.Unlit)) != 0)
+        {
+            lights = LitLights.General;
+        }
+        if (!_programs.TryGetValue((v, lights), out var program))
+        {
+            program = Build(v, lights);
+            _programs[(v, lights)] = program;
+        }
+        return program;
     }
 
     public void Unload()
     {
-        for (var i = 0; i < _programs.Length; i++)
+        foreach (var p in _programs.Values)
         {
-            if (_programs[i] is { } p)
-            {
-                Raylib.UnloadShader(p.Shader);
-                _programs[i] = null;
-            }
+            Raylib.UnloadShader(p.Shader);
         }
+        _programs.Clear();
         Raylib.UnloadShader(Blur);
         Raylib.UnloadShader(Present.Shader);
         Raylib.UnloadShader(PresentGlow.Shader);
     }
 
-    private LitProgram Build(LitVariant v)
+    private LitProgram Build(LitVariant v, LitLights lights)
     {
         var defines = new List<string>();
         if ((v & LitVariant.Textured) != 0)
@@ -112,9 +135,14 @@ internal sealed unsafe class SceneShaders
         {
             defines.Add("GLOW");
         }
+        if (!lights.IsGeneral)
+        {
+            defines.Add($"LIGHT_COUNT {lights.Count}");
+            defines.Add($"POINT_LIGHTS {lights.PointSlots}");
+        }
         var instanced = (v & LitVariant.Instanced) != 0;
         var vs = instanced ? WithDefines(_vs, ["INSTANCED"]) : _vs;
-        var shader = Compile(vs, WithDefines(_fs, defines), $"{_vsPath} ({v})");
+        var shader = Compile(vs, WithDefines(_fs, defines), lights.IsGeneral ? $"{_vsPath} ({v})" : $"{_vsPath} ({v}, {lights.Count} lights, points {lights.PointSlots})");
         if (instanced)
         {
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
