@@ -79,6 +79,16 @@ internal sealed unsafe class SceneRenderer
                 Raylib.EndTextureMode();
             }
         }
+        // The glow's view comes before the screen's: the rasteriser threads take it first, and reading its emission
+        // back then waits for that small view only; the screen's view is worked on while the rest of the frame is
+        // prepared. Neither view draws anything the other reads.
+        var glowCamera = LastScreenCamera();
+        var glow = glowCamera is not null && RenderSettings.glowIntensity > 0f && AnythingGlows();
+        if (glow)
+        {
+            // The glow's blurs are added after its redraw of the scene, which counts itself.
+            _drawCalls += _glow.Apply(this, glowCamera!, screenWidth, screenHeight, _shaders, ReuseWork ? _glowStatics : null, banded: ReuseWork);
+        }
         Camera? last = null;
         foreach (var camera in _cameras)
         {
@@ -105,12 +115,6 @@ internal sealed unsafe class SceneRenderer
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
-        }
-        var glow = RenderSettings.glowIntensity > 0f && AnythingGlows();
-        if (glow)
-        {
-            // The glow's blurs are added after its redraw of the scene, which counts itself.
-            _drawCalls += _glow.Apply(this, last, screenWidth, screenHeight, _shaders, ReuseWork ? _glowStatics : null, banded: ReuseWork);
         }
         Present(glow, screenWidth, screenHeight);
     }
@@ -469,6 +473,19 @@ internal sealed unsafe class SceneRenderer
             }
         }
         return false;
+    }
+
+    /// <summary>The screen camera drawn last (the glow's view is its view), or null.</summary>
+    private Camera? LastScreenCamera()
+    {
+        for (var i = _cameras.Count - 1; i >= 0; i--)
+        {
+            if (_cameras[i].targetTexture is null)
+            {
+                return _cameras[i];
+            }
+        }
+        return null;
     }
 
     /// <summary>Live cameras by depth, stable for equal depths (insertion sort: no allocation).</summary>
