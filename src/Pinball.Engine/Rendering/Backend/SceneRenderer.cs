@@ -234,6 +234,7 @@ internal sealed unsafe class SceneRenderer
         }
         if (glassCached)
         {
+            // The copy brought the cache's stencil, all 0: no clear needed.
             _gl.BeginMarking();
         }
         // Movable pieces after the static surfaces, cached or not, so the picture is the same either way.

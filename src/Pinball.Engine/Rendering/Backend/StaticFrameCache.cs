@@ -70,12 +70,19 @@ internal sealed class StaticFrameCache(GlEntryPoints gl, bool stencil)
         return false;
     }
 
-    /// <summary>Makes the cache's target the one drawn into (the view's matrices and viewport carry over: same size).</summary>
+    /// <summary>
+    /// Makes the cache's target the one drawn into (the view's matrices and viewport carry over: same size). Its
+    /// stencil is cleared and nothing marks it, so every copy brings a stencil of 0 along.
+    /// </summary>
     public void BeginRedraw(Color background)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_target.Id);
         Raylib.ClearBackground(background.ToRaylib());
+        if (stencil)
+        {
+            gl.ClearStencil();
+        }
         Redraws++;
     }
 
