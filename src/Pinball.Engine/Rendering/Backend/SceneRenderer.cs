@@ -33,6 +33,11 @@ internal sealed unsafe class SceneRenderer
     private int _lightCount;
     private Vector3 _eye;
     private bool _glowPass;
+    // Where the screen's frame was drawn over the cached picture last frame and this frame. While the frame still
+    // holds last frame's picture, only what was drawn over it then is copied back from the cache.
+    private ScreenTiles _drawnBefore = new();
+    private ScreenTiles _drawnNow = new();
+    private bool _frameHoldsPicture;
 
     public SceneRenderer()
     {
@@ -90,15 +95,20 @@ internal sealed unsafe class SceneRenderer
             _drawCalls += _glow.Apply(this, glowCamera!, screenWidth, screenHeight, _shaders, ReuseWork ? _glowStatics : null, banded: ReuseWork);
         }
         Camera? last = null;
+        var screenViews = 0;
         foreach (var camera in _cameras)
         {
             if (camera.targetTexture is not null)
             {
                 continue;
             }
+            screenViews++;
             if (last is null)
             {
-                _frame.Ensure(screenWidth, screenHeight);
+                if (_frame.Ensure(screenWidth, screenHeight))
+                {
+                    _frameHoldsPicture = false;
+                }
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableFramebuffer(_frame.Id);
             }
@@ -114,8 +124,12 @@ internal sealed unsafe class SceneRenderer
         if (last is null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _frameHoldsPicture = false;
             return;
         }
+        // Only one view drawn from the cache, whose drawing over it was tracked, leaves a frame to build on.
+        _frameHoldsPicture = screenViews == 1 && last.clearColor && ReuseWork;
+        (_drawnBefore, _drawnNow) = (_drawnNow, _drawnBefore);
         Present(glow, screenWidth, screenHeight);
     }
 
@@ -212,8 +226,9 @@ internal sealed unsafe class SceneRenderer
             // The glow's view starts from black, the screen's from the camera's background.
             var background = glowPass ? Color.black : camera.backgroundColor;
             var worldToCamera = camera.worldToCameraMatrix;
-            if (!cache.Matches(width, height, projection, worldToCamera, eye, background, _lightPosType.AsSpan(0, _lightCount),
-                    _lightColorRange.AsSpan(0, _lightCount), _statics.Builds, _statics.Batches))
+            var same = cache.Matches(width, height, projection, worldToCamera, eye, background, _lightPosType.AsSpan(0, _lightCount),
+                _lightColorRange.AsSpan(0, _lightCount), _statics.Builds, _statics.Batches);
+            if (!same)
             {
                 cache.BeginRedraw(background);
                 DrawStatics(transparent: false, glowPass);
@@ -225,8 +240,20 @@ internal sealed unsafe class SceneRenderer
                     EndTransparent();
                 }
             }
-            cache.CopyTo(target);
+            if (glassCached && same && _frameHoldsPicture && !_drawnBefore.All)
+            {
+                // Everywhere else the frame still shows the cached picture, stencil 0 included.
+                cache.CopyTo(target, _drawnBefore.Rectangles());
+            }
+            else
+            {
+                cache.CopyTo(target);
+            }
             _drawCalls++;
+            if (glassCached)
+            {
+                MarkDrawnOver(worldToCamera * projection, width, height);
+            }
         }
         else
         {
@@ -256,6 +283,45 @@ internal sealed unsafe class SceneRenderer
         DrawTrails(eye);
         EndTransparent();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The tiles what is drawn over the cached picture in this view may touch (see <see cref="DrawScene"/>).</summary>
+    private void MarkDrawnOver(in Matrix4x4 worldToClip, int width, int height)
+    {
+        _drawnNow.Reset(width, height);
+        foreach (var group in _instances.Groups)
+        {
+            if (group.Count == 0)
+            {
+                continue;
+            }
+            var (min, max) = group.Mesh.bounds;
+            for (var i = 0; i < group.Count; i++)
+            {
+                // Instance matrices are in raylib's layout.
+                _drawnNow.MarkBox(min, max, Matrix4x4.Transpose(group.Transforms[i]) * worldToClip);
+            }
+        }
+        foreach (var text in RenderRegistry.Texts)
+        {
+            if (_texts.Placement(text, out var world))
+            {
+                _drawnNow.MarkBox(new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), world * worldToClip);
+            }
+        }
+        foreach (var trail in RenderRegistry.Trails)
+        {
+            // Every point of the strip lies within half its widest width of a point of the trail or its head.
+            var min = trail.transform.position;
+            var max = min;
+            for (var i = 0; i < trail.positionCount; i++)
+            {
+                min = Vector3.Min(min, trail.GetPosition(i));
+                max = Vector3.Max(max, trail.GetPosition(i));
+            }
+            var reach = new Vector3(MathF.Max(MathF.Abs(trail.startWidth), MathF.Abs(trail.endWidth)) / 2f);
+            _drawnNow.MarkBox(min - reach, max + reach, worldToClip);
+        }
     }
 
     /// <summary>Transparent looks: blended (added in the glow's view), depth tested but not written, both faces.</summary>

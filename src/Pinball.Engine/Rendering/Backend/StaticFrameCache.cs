@@ -89,6 +89,9 @@ internal sealed class StaticFrameCache(GlEntryPoints gl, bool stencil)
     /// <summary>Copies the picture, colour and depth, into framebuffer <paramref name="target"/>, which stays bound.</summary>
     public void CopyTo(uint target) => _target.CopyTo(target);
 
+    /// <summary>Copies only <paramref name="rects"/> of the picture into framebuffer <paramref name="target"/>, which stays bound.</summary>
+    public void CopyTo(uint target, List<(int X0, int Y0, int X1, int Y1)> rects) => _target.CopyTo(target, rects);
+
     public void Unload()
     {
         _target.Unload();
