@@ -21,6 +21,23 @@ public sealed class StaticFrameCacheTests
         public required Material Strip;
         public required ImageTexture Art;
         public required Light Lamp;
+        public required Mover Ball;
+    }
+
+    /// <summary>Moves its object by <see cref="step"/> in each of the next <see cref="frames"/> frames.</summary>
+    private sealed class Mover : Component
+    {
+        public Vector3 step;
+        public int frames;
+
+        protected internal override void Update()
+        {
+            if (frames > 0)
+            {
+                transform.position += step;
+                frames--;
+            }
+        }
     }
 
     private sealed record Case(string Name, int Redraws, Action<Fixture> Change);
@@ -39,7 +56,14 @@ public sealed class StaticFrameCacheTests
             f.Art.Apply();
         }),
         new("a light moves", 1, f => f.Lamp.transform.position += new Vector3(0.3f, 0f, 0.2f)),
-        new("the camera moves", 1, f => f.Camera.transform.position += new Vector3(0.05f, 0.1f, 0f)),
+        // The frame keeps its picture between frames and gets back from the cache only where pieces were drawn: a
+        // piece that moves clear of where it was must leave nothing behind there.
+        new("a movable piece moves clear of where it was", 0, f =>
+        {
+            f.Ball.step = new Vector3(-0.25f, 0f, -0.1f);
+            f.Ball.frames = 2;
+        }),
+                new("the camera moves", 1, f => f.Camera.transform.position += new Vector3(0.05f, 0.1f, 0f)),
         new("the window is resized", 1, _ => Raylib.SetWindowSize(Width + 40, Height - 60)),
     ];
 
@@ -170,8 +194,8 @@ public sealed class StaticFrameCacheTests
     }
 
     /// <summary>
-    /// A textured static playfield with a lit box, a glowing strip and a glass pane on it, a movable glowing lamp
-    /// and a ball in front, a sun and a point light.
+    /// A textured static playfield with a lit box, a glowing strip and a glass pane on it, a movable glowing lamp,
+    /// a ball in front and a label, a sun and a point light.
     /// </summary>
     private static Fixture Build()
     {
@@ -196,7 +220,15 @@ public sealed class StaticFrameCacheTests
         Piece("Strip", Meshes.Box(new Vector3(1.2f, 0.05f, 0.08f)), strip, new Vector3(0f, 0.03f, -0.6f), isStatic: true);
         Piece("Glass", Meshes.Box(new Vector3(0.6f, 0.02f, 0.5f)), new Material("Glass") { color = new Color(0.6f, 0.7f, 0.9f, 0.5f), transparent = true }, new Vector3(0.4f, 0.3f, 0.4f), isStatic: true);
         Piece("Lamp", Meshes.Sphere(0.08f), new Material("Lamp") { color = Color.red, emissionColor = Color.red }, new Vector3(-0.5f, 0.1f, 0.3f), isStatic: false);
-        Piece("Ball", Meshes.Sphere(0.1f), new Material("Ball") { color = new Color(0.85f, 0.85f, 0.9f), shininess = 128f, specular = 1f }, new Vector3(0.2f, 0.1f, 0.6f), isStatic: false);
+        var ball = Piece("Ball", Meshes.Sphere(0.1f), new Material("Ball") { color = new Color(0.85f, 0.85f, 0.9f), shininess = 128f, specular = 1f }, new Vector3(0.2f, 0.1f, 0.6f), isStatic: false);
+
+        // A label blends over what is under it: drawn again where the cache was not copied back, it would pile up.
+        var label = new GameObject("Label").AddComponent<TextMesh>();
+        label.text = "TILT";
+        label.characterSize = 0.3f;
+        label.color = new Color(0.9f, 0.9f, 1f, 0.6f);
+        label.transform.position = new Vector3(-0.4f, 0.02f, 0.9f);
+        label.transform.eulerAngles = new Vector3(-90f, 0f, 0f);
 
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.transform.eulerAngles = new Vector3(50f, 30f, 0f);
@@ -206,10 +238,10 @@ public sealed class StaticFrameCacheTests
         lamp.transform.position = new Vector3(-0.3f, 0.5f, 0.2f);
         lamp.color = new Color(1f, 0.8f, 0.5f);
         lamp.range = 2f;
-        return new Fixture { Camera = camera, Box = box, Strip = strip, Art = art, Lamp = lamp };
+        return new Fixture { Camera = camera, Box = box, Strip = strip, Art = art, Lamp = lamp, Ball = ball.AddComponent<Mover>() };
     }
 
-    private static void Piece(string name, Mesh mesh, Material look, Vector3 at, bool isStatic)
+    private static GameObject Piece(string name, Mesh mesh, Material look, Vector3 at, bool isStatic)
     {
         var go = new GameObject(name);
         go.transform.position = at;
@@ -217,5 +249,6 @@ public sealed class StaticFrameCacheTests
         var r = go.AddComponent<MeshRenderer>();
         r.sharedMaterial = look;
         r.isStatic = isStatic;
+        return go;
     }
 }

@@ -58,10 +58,15 @@ internal sealed unsafe class GlEntryPoints
         return id;
     }
 
-    /// <summary>From now on, every fragment drawn sets its pixel's stencil to 1 (the stencil starts at 0).</summary>
+    /// <summary>Sets the bound framebuffer's stencil to 0 everywhere.</summary>
+    public void ClearStencil() => ((delegate* unmanaged[Cdecl]<int, void>)Get(ref _clear, "glad_glClear"))(StencilBufferBit);
+
+    /// <summary>
+    /// From now on, every fragment drawn sets its pixel's stencil to 1. The stencil must be 0 everywhere before (a
+    /// copy of a target whose stencil was cleared and never marked is; clearing it here cost a pass over the buffer).
+    /// </summary>
     public void BeginMarking()
     {
-        ((delegate* unmanaged[Cdecl]<int, void>)Get(ref _clear, "glad_glClear"))(StencilBufferBit);
         ((delegate* unmanaged[Cdecl]<int, void>)Get(ref _enable, "glad_glEnable"))(StencilTest);
         ((delegate* unmanaged[Cdecl]<int, int, uint, void>)Get(ref _stencilFunc, "glad_glStencilFunc"))(Always, 1, 0xFF);
         ((delegate* unmanaged[Cdecl]<int, int, int, void>)Get(ref _stencilOp, "glad_glStencilOp"))(Keep, Keep, Replace);

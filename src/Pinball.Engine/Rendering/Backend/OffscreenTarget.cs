@@ -68,6 +68,21 @@ internal sealed partial class OffscreenTarget(GlEntryPoints gl, bool stencil)
         Rlgl.BindFramebuffer(Framebuffer, target);
     }
 
+    /// <summary>Copies only <paramref name="rects"/> (pixels, rows from the bottom, end exclusive), as <see cref="CopyTo(uint)"/> copies all.</summary>
+    public void CopyTo(uint target, List<(int X0, int Y0, int X1, int Y1)> rects)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, target);
+        var mask = stencil ? ColorBit | DepthBit | StencilBit : ColorBit | DepthBit;
+        foreach (var (x0, y0, x1, y1) in rects)
+        {
+            // rlBlitFramebuffer hands its arguments on as glBlitFramebuffer's corners.
+            BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, mask);
+        }
+        Rlgl.BindFramebuffer(Framebuffer, target);
+    }
+
     public void Unload()
     {
         if (Id != 0)

@@ -34,6 +34,11 @@ internal sealed unsafe class SceneRenderer
     private LitLights _lights = LitLights.General;
     private Vector3 _eye;
     private bool _glowPass;
+    // Where the screen's frame was drawn over the cached picture last frame and this frame. While the frame still
+    // holds last frame's picture, only what was drawn over it then is copied back from the cache.
+    private ScreenTiles _drawnBefore = new();
+    private ScreenTiles _drawnNow = new();
+    private bool _frameHoldsPicture;
 
     public SceneRenderer()
     {
@@ -90,16 +95,31 @@ internal sealed unsafe class SceneRenderer
                 Raylib.EndTextureMode();
             }
         }
+        // The glow's view comes before the screen's: the rasteriser threads take it first, and reading its emission
+        // back then waits for that small view only; the screen's view is worked on while the rest of the frame is
+        // prepared. Neither view draws anything the other reads.
+        var glowCamera = LastScreenCamera();
+        var glow = glowCamera is not null && RenderSettings.glowIntensity > 0f && AnythingGlows();
+        if (glow)
+        {
+            // The glow's blurs are added after its redraw of the scene, which counts itself.
+            _drawCalls += _glow.Apply(this, glowCamera!, screenWidth, screenHeight, _shaders, ReuseWork ? _glowStatics : null, banded: ReuseWork);
+        }
         Camera? last = null;
+        var screenViews = 0;
         foreach (var camera in _cameras)
         {
             if (camera.targetTexture is not null)
             {
                 continue;
             }
+            screenViews++;
             if (last is null)
             {
-                _frame.Ensure(screenWidth, screenHeight);
+                if (_frame.Ensure(screenWidth, screenHeight))
+                {
+                    _frameHoldsPicture = false;
+                }
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableFramebuffer(_frame.Id);
             }
@@ -115,14 +135,12 @@ internal sealed unsafe class SceneRenderer
         if (last is null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _frameHoldsPicture = false;
             return;
         }
-        var glow = RenderSettings.glowIntensity > 0f && AnythingGlows();
-        if (glow)
-        {
-            // The glow's blurs are added after its redraw of the scene, which counts itself.
-            _drawCalls += _glow.Apply(this, last, screenWidth, screenHeight, _shaders, ReuseWork ? _glowStatics : null, banded: ReuseWork);
-        }
+        // Only one view drawn from the cache, whose drawing over it was tracked, leaves a frame to build on.
+        _frameHoldsPicture = screenViews == 1 && last.clearColor && ReuseWork;
+        (_drawnBefore, _drawnNow) = (_drawnNow, _drawnBefore);
         Present(glow, screenWidth, screenHeight);
     }
 
@@ -219,8 +237,9 @@ internal sealed unsafe class SceneRenderer
             // The glow's view starts from black, the screen's from the camera's background.
             var background = glowPass ? Color.black : camera.backgroundColor;
             var worldToCamera = camera.worldToCameraMatrix;
-            if (!cache.Matches(width, height, projection, worldToCamera, eye, background, _lightPosType.AsSpan(0, _lightCount),
-                    _lightColorRange.AsSpan(0, _lightCount), _statics.Builds, _statics.Batches))
+            var same = cache.Matches(width, height, projection, worldToCamera, eye, background, _lightPosType.AsSpan(0, _lightCount),
+                _lightColorRange.AsSpan(0, _lightCount), _statics.Builds, _statics.Batches);
+            if (!same)
             {
                 cache.BeginRedraw(background);
                 DrawStatics(transparent: false, glowPass);
@@ -232,8 +251,20 @@ internal sealed unsafe class SceneRenderer
                     EndTransparent();
                 }
             }
-            cache.CopyTo(target);
+            if (glassCached && same && _frameHoldsPicture && !_drawnBefore.All)
+            {
+                // Everywhere else the frame still shows the cached picture, stencil 0 included.
+                cache.CopyTo(target, _drawnBefore.Rectangles());
+            }
+            else
+            {
+                cache.CopyTo(target);
+            }
             _drawCalls++;
+            if (glassCached)
+            {
+                MarkDrawnOver(worldToCamera * projection, width, height);
+            }
         }
         else
         {
@@ -241,6 +272,7 @@ internal sealed unsafe class SceneRenderer
         }
         if (glassCached)
         {
+            // The copy brought the cache's stencil, all 0: no clear needed.
             _gl.BeginMarking();
         }
         // Movable pieces after the static surfaces, cached or not, so the picture is the same either way.
@@ -262,6 +294,45 @@ internal sealed unsafe class SceneRenderer
         DrawTrails(eye);
         EndTransparent();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The tiles what is drawn over the cached picture in this view may touch (see <see cref="DrawScene"/>).</summary>
+    private void MarkDrawnOver(in Matrix4x4 worldToClip, int width, int height)
+    {
+        _drawnNow.Reset(width, height);
+        foreach (var group in _instances.Groups)
+        {
+            if (group.Count == 0)
+            {
+                continue;
+            }
+            var (min, max) = group.Mesh.bounds;
+            for (var i = 0; i < group.Count; i++)
+            {
+                // Instance matrices are in raylib's layout.
+                _drawnNow.MarkBox(min, max, Matrix4x4.Transpose(group.Transforms[i]) * worldToClip);
+            }
+        }
+        foreach (var text in RenderRegistry.Texts)
+        {
+            if (_texts.Placement(text, out var world))
+            {
+                _drawnNow.MarkBox(new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), world * worldToClip);
+            }
+        }
+        foreach (var trail in RenderRegistry.Trails)
+        {
+            // Every point of the strip lies within half its widest width of a point of the trail or its head.
+            var min = trail.transform.position;
+            var max = min;
+            for (var i = 0; i < trail.positionCount; i++)
+            {
+                min = Vector3.Min(min, trail.GetPosition(i));
+                max = Vector3.Max(max, trail.GetPosition(i));
+            }
+            var reach = new Vector3(MathF.Max(MathF.Abs(trail.startWidth), MathF.Abs(trail.endWidth)) / 2f);
+            _drawnNow.MarkBox(min - reach, max + reach, worldToClip);
+        }
     }
 
     /// <summary>Transparent looks: blended (added in the glow's view), depth tested but not written, both faces.</summary>
@@ -484,6 +555,19 @@ internal sealed unsafe class SceneRenderer
             }
         }
         return false;
+    }
+
+    /// <summary>The screen camera drawn last (the glow's view is its view), or null.</summary>
+    private Camera? LastScreenCamera()
+    {
+        for (var i = _cameras.Count - 1; i >= 0; i--)
+        {
+            if (_cameras[i].targetTexture is null)
+            {
+                return _cameras[i];
+            }
+        }
+        return null;
     }
 
     /// <summary>Live cameras by depth, stable for equal depths (insertion sort: no allocation).</summary>

@@ -70,17 +70,27 @@ internal sealed class StaticFrameCache(GlEntryPoints gl, bool stencil)
         return false;
     }
 
-    /// <summary>Makes the cache's target the one drawn into (the view's matrices and viewport carry over: same size).</summary>
+    /// <summary>
+    /// Makes the cache's target the one drawn into (the view's matrices and viewport carry over: same size). Its
+    /// stencil is cleared and nothing marks it, so every copy brings a stencil of 0 along.
+    /// </summary>
     public void BeginRedraw(Color background)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_target.Id);
         Raylib.ClearBackground(background.ToRaylib());
+        if (stencil)
+        {
+            gl.ClearStencil();
+        }
         Redraws++;
     }
 
     /// <summary>Copies the picture, colour and depth, into framebuffer <paramref name="target"/>, which stays bound.</summary>
     public void CopyTo(uint target) => _target.CopyTo(target);
+
+    /// <summary>Copies only <paramref name="rects"/> of the picture into framebuffer <paramref name="target"/>, which stays bound.</summary>
+    public void CopyTo(uint target, List<(int X0, int Y0, int X1, int Y1)> rects) => _target.CopyTo(target, rects);
 
     public void Unload()
     {

@@ -71,9 +71,7 @@ internal sealed class TextDrawer
             }
             Raylib.SetShaderValue(shader, locs.Emission, Vector3.Zero, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, locs.UnlitGlow, glow, ShaderUniformDataType.Float);
-            var height = t.characterSize;
-            var world = Matrix4x4.CreateScale(height * e.Aspect, height, 1f) * t.transform.localToWorldMatrix;
-            Raylib.DrawMesh(quad, material, Matrix4x4.Transpose(world));
+            Raylib.DrawMesh(quad, material, Matrix4x4.Transpose(World(t, e)));
             calls++;
         }
         Raylib.SetShaderValue(shader, locs.UnlitGlow, 0f, ShaderUniformDataType.Float);
@@ -93,6 +91,24 @@ internal sealed class TextDrawer
             _hasQuad = false;
         }
     }
+
+    /// <summary>
+    /// Where <paramref name="text"/> is drawn: the placement of the unit quad (-0.5 to 0.5 in x and y) it is drawn on;
+    /// false when it is not drawn.
+    /// </summary>
+    public bool Placement(TextMesh text, out Matrix4x4 world)
+    {
+        world = default;
+        if (text.text.Length == 0 || !_entries.TryGetValue(text, out var e))
+        {
+            return false;
+        }
+        world = World(text, e);
+        return true;
+    }
+
+    private static Matrix4x4 World(TextMesh t, Entry e) =>
+        Matrix4x4.CreateScale(t.characterSize * e.Aspect, t.characterSize, 1f) * t.transform.localToWorldMatrix;
 
     /// <summary>Frees the textures of text meshes that are gone or disabled (they are made again if they return).</summary>
     private void Prune()
