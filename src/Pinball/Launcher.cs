@@ -25,13 +25,15 @@ public static class Launcher
     public static int Launch(LaunchOptions options)
     {
         var consoleLevel = Debug.ConsoleLevel;
+        // The window's display check makes a throwaway OpenGL context: on a worker while the run gets ready.
+        using var display = options.Headless ? null : DisplayCheck.Begin();
         try
         {
             if ((PrepareRun(options) ?? CheckReport(options.Report)) is { } problem)
             {
                 return Fail(problem);
             }
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            return options.Headless ? RunHeadless(options) : RunWindow(options, display!);
         }
         catch (Exception e) when (CrashReporter.ReportOf(e) is { } report)
         {
@@ -168,8 +170,7 @@ public static class Launcher
         return PinballCommand.Ok;
     }
 
-    /// <summary>Scenes load once the window is open, because textures and fonts need it.</summary>
-    private static int RunWindow(LaunchOptions options)
+    private static int RunWindow(LaunchOptions options, DisplayProbe display)
     {
         var host = new WindowHost(new WindowOptions
         {
@@ -180,6 +181,7 @@ public static class Launcher
             frames = options.Frames,
             dataFolder = Application.persistentDataPath,
             audio = !options.NoSound,
+            display = display,
         });
         AutoplayRecorder? recorder = null;
         // Read while the window opens.
@@ -196,15 +198,18 @@ public static class Launcher
                 }
             };
         }
-        var code = CrashReporter.Watch(() => host.Run(() =>
+        // The first scene loads while the window opens: nothing of a load needs OpenGL (textures and fonts reach the
+        // GPU when first drawn), and the display has been checked by then, so a display that cannot give a window
+        // still fails before the run begins.
+        var code = CrashReporter.Watch(() => host.Run(whileOpening: () =>
         {
             OpenStorage();
             recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);
             ChooseOnline(options);
-            // Not before the window: the game data's theme is composed ahead only once the sound device is open.
+            // Not before the sound device: the game data's theme is composed ahead only once it is open.
             Pinball.Core.ReadAheadResources();
             LoadFirstScene(options);
-        }));
+        }, onOpened: null));
         if (code == PinballCommand.Ok)
         {
             WriteReport(options, recorder);

@@ -10,6 +10,9 @@ public static partial class DisplayCheck
 {
     public const string NoDisplayMessage = "no display found: run with --headless, or set DISPLAY";
 
+    /// <summary>Begins <see cref="TryConnect"/> on a worker thread; the window host takes its answer (<see cref="WindowOptions.display"/>).</summary>
+    public static DisplayProbe Begin() => new();
+
     /// <summary>
     /// A connection to the display when a window can be opened, to be held until the window exists (see
     /// <see cref="DisplayConnection"/>); otherwise null, and <paramref name="reason"/> says why and what to do.

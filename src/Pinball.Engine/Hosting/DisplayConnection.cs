@@ -11,7 +11,14 @@ public sealed partial class DisplayConnection : IDisposable
 {
     private IntPtr _handle;
 
-    internal DisplayConnection(IntPtr handle) => _handle = handle;
+    internal DisplayConnection(IntPtr handle)
+    {
+        _handle = handle;
+        IsX11 = handle != IntPtr.Zero;
+    }
+
+    /// <summary>An X11 display was checked (elsewhere there is nothing to hold).</summary>
+    public bool IsX11 { get; }
 
     public void Dispose()
     {

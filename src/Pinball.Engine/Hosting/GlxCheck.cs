@@ -6,8 +6,9 @@ namespace Pinball.Engine;
 /// <summary>
 /// Whether an X display can give the window the OpenGL 3.3 core context raylib asks for. raylib's InitWindow does
 /// not survive a display that cannot (no GLX, too old an OpenGL): it goes on with no window and crashes the
-/// process, so the window host asks first, the way the window system will be asked: a GLX window format, then a
-/// 3.3 core context made and thrown away.
+/// process, so the window host asks first, the way the window system will be asked: a GLX window format, then
+/// Mesa's own answer for the newest core profile it can make, or where it gives none, a 3.3 core context made and
+/// thrown away (which costs a context's set-up on the start-up's path).
 /// </summary>
 internal static unsafe partial class GlxCheck
 {
@@ -17,6 +18,7 @@ internal static unsafe partial class GlxCheck
     // GLX 1.3 and GLX_ARB_create_context(_profile) constants.
     private const int XRenderable = 0x8012, DrawableType = 0x8010, WindowBit = 0x1, RenderType = 0x8011, RgbaBit = 0x1;
     private const int DoubleBuffer = 5, RgbaType = 0x8014;
+    private const int RendererCoreProfileVersion = 0x818A;
     private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ProfileMask = 0x9126, CoreProfileBit = 0x1;
 
     [ThreadStatic]
@@ -63,12 +65,43 @@ internal static unsafe partial class GlxCheck
             {
                 return "the display's OpenGL cannot make versioned contexts (no GLX_ARB_create_context)";
             }
-            return TryCoreContext(display, ((IntPtr*)configs)[0], create);
+            if (ReportedCoreVersion(display, XDefaultScreen(display)) is { } reported && (reported.Major > 3 || reported.Major == 3 && reported.Minor >= 3))
+            {
+                return null;
+            }
+            var r = TryCoreContext(display, ((IntPtr*)configs)[0], create);
+            return r;
         }
         finally
         {
             _ = XFree(configs);
         }
+    }
+
+    /// <summary>
+    /// The newest OpenGL core profile Mesa's renderer says it can make (GLX_MESA_query_renderer), which answers
+    /// without making a context; null where the display does not say (other drivers, indirect rendering).
+    /// </summary>
+    private static (uint Major, uint Minor)? ReportedCoreVersion(IntPtr display, int screen)
+    {
+        var extensions = Marshal.PtrToStringUTF8(glXQueryExtensionsString(display, screen)) ?? "";
+        if (!extensions.Split(' ').Contains("GLX_MESA_query_renderer"))
+        {
+            return null;
+        }
+        var name = "glXQueryRendererIntegerMESA\0"u8;
+        IntPtr query;
+        fixed (byte* p = name)
+        {
+            query = glXGetProcAddressARB(p);
+        }
+        if (query == IntPtr.Zero)
+        {
+            return null;
+        }
+        uint* version = stackalloc uint[2];
+        var answered = ((delegate* unmanaged[Cdecl]<IntPtr, int, int, int, uint*, int>)query)(display, screen, 0, RendererCoreProfileVersion, version);
+        return answered != 0 ? (version[0], version[1]) : null;
     }
 
     /// <summary>A refused context is reported as an X error, which by default ends the process: it is caught here instead.</summary>
@@ -104,6 +137,9 @@ internal static unsafe partial class GlxCheck
 
     [LibraryImport(Gl)]
     private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    [LibraryImport(Gl)]
+    private static partial IntPtr glXQueryExtensionsString(IntPtr display, int screen);
 
     [LibraryImport(Gl)]
     private static partial int glXQueryVersion(IntPtr display, out int major, out int minor);

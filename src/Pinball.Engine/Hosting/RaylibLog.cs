@@ -11,7 +11,8 @@ namespace Pinball.Engine;
 /// </summary>
 internal static unsafe class RaylibLog
 {
-    private static readonly Lock Gate = new();
+    // Per thread: the window opens on a thread of its own while the main thread may open the sound device.
+    [ThreadStatic]
     private static List<string>? _held;
     private static bool _installed;
 
@@ -26,24 +27,15 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnLine);
     }
 
-    /// <summary>Keeps raylib's lines back until <see cref="Release"/>.</summary>
-    public static void Hold()
-    {
-        lock (Gate)
-        {
-            _held = new List<string>();
-        }
-    }
+    /// <summary>Keeps raylib's lines from the calling thread back until <see cref="Release"/>.</summary>
+    public static void Hold() => _held = new List<string>();
 
     /// <summary>The lines kept back since <see cref="Hold"/>; later lines are logged again.</summary>
     public static List<string> Release()
     {
-        lock (Gate)
-        {
-            var held = _held ?? new List<string>();
-            _held = null;
-            return held;
-        }
+        var held = _held ?? new List<string>();
+        _held = null;
+        return held;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -53,13 +45,10 @@ internal static unsafe class RaylibLog
         try
         {
             var line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            lock (Gate)
+            if (_held is { } held)
             {
-                if (_held is not null)
-                {
-                    _held.Add(line);
-                    return;
-                }
+                held.Add(line);
+                return;
             }
             if (level >= (int)TraceLogLevel.Error)
             {

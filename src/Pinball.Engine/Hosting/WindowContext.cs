@@ -10,7 +10,22 @@ internal static class WindowContext
 
     public static bool IsOpen { get; private set; }
 
-    public static void Opened() => IsOpen = true;
+    /// <summary>
+    /// A window is being opened on another thread: OpenGL is not usable here yet, but the first frame will be drawn
+    /// (work for it, such as painting textures, can start).
+    /// </summary>
+    public static bool IsOpening { get; private set; }
+
+    public static void Opening() => IsOpening = true;
+
+    public static void Opened()
+    {
+        IsOpen = true;
+        IsOpening = false;
+    }
+
+    /// <summary>No window is open or coming any more (after <see cref="Closing"/>, or an opening that failed).</summary>
+    public static void Closed() => IsOpening = false;
 
     public static void Track(Action unload, Action forget) => Resources.Add((unload, forget));
 

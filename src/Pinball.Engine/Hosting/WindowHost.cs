@@ -18,6 +18,7 @@ public sealed class WindowHost : IFrameHost
     private readonly FrameLimiter _limiter = new();
     private readonly CatchUp _catchUp = new();
     private SceneRenderer? _renderer;
+    private WindowThread? _windowThread;
     private bool _audioOpened;
     private bool _everFocused;
     private bool _focused;
@@ -59,9 +60,17 @@ public sealed class WindowHost : IFrameHost
     /// a failed run: <see cref="Application.Fail"/>). Exceptions from <paramref name="onOpened"/> (a start-up scene
     /// that fails to load) propagate to the caller after the window is closed.
     /// </summary>
-    public int Run(Action? onOpened = null)
+    public int Run(Action? onOpened = null) => Run(null, onOpened);
+
+    /// <summary>
+    /// As <see cref="Run(Action?)"/>, with <paramref name="whileOpening"/> called once the display has been checked,
+    /// while the window opens (on X11 on a thread of its own, elsewhere before it): work that needs no OpenGL, such
+    /// as loading the first scene (textures and fonts reach the GPU when first drawn). The sound device is open by then.
+    /// </summary>
+    public int Run(Action? whileOpening, Action? onOpened)
     {
-        using var display = DisplayCheck.TryConnect(out var reason);
+        var reason = "";
+        using var display = Options.display is { } probe ? probe.Take(out reason) : DisplayCheck.TryConnect(out reason);
         if (display is null)
         {
             Console.Error.WriteLine(reason);
@@ -69,7 +78,7 @@ public sealed class WindowHost : IFrameHost
         }
         try
         {
-            if (Open(display) is { } failure)
+            if (Open(display, whileOpening) is { } failure)
             {
                 Console.Error.WriteLine(failure);
                 return 1;
@@ -144,12 +153,43 @@ public sealed class WindowHost : IFrameHost
     }
 
     /// <summary>
-    /// Opens the window, or returns why it cannot be opened in one line. The checked display's connection is held
-    /// until the window has its own (see <see cref="DisplayConnection"/>).
+    /// Opens the window, or returns why it cannot be opened in one line, calling <paramref name="whileOpening"/>
+    /// meanwhile. The checked display's connection is held until the window has its own (see <see cref="DisplayConnection"/>).
     /// </summary>
-    private string? Open(DisplayConnection display)
+    private string? Open(DisplayConnection display, Action? whileOpening)
     {
         RaylibLog.Install();
+        GamepadRumble.output ??= new RaylibRumble();
+        OpenAudio();
+        string? failure;
+        if (display.IsX11)
+        {
+            WindowContext.Opening();
+            _windowThread = WindowThread.Start(() => OpenWindow(display));
+            whileOpening?.Invoke();
+            failure = _windowThread.TakeContext();
+        }
+        else
+        {
+            failure = OpenWindow(display);
+            whileOpening?.Invoke();
+        }
+        if (failure is not null)
+        {
+            return failure;
+        }
+        if (Options.fullscreen)
+        {
+            ToggleFullscreen();
+        }
+        WindowContext.Opened();
+        PaceTo(Application.targetFrameRate);
+        return null;
+    }
+
+    /// <summary>raylib's part of <see cref="Open"/>, up to the renderer with its shaders compiled; on the window's thread on X11.</summary>
+    private string? OpenWindow(DisplayConnection display)
+    {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         RaylibLog.Hold();
 #pragma warning disable RS0030 // the one window: Run checked for a display, and the exit key is turned off below
@@ -177,16 +217,8 @@ public sealed class WindowHost : IFrameHost
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (Options.fullscreen)
-        {
-            ToggleFullscreen();
-        }
         Raylib.SetTargetFPS(0);
-        WindowContext.Opened();
-        GamepadRumble.output ??= new RaylibRumble();
         _renderer = new SceneRenderer();
-        OpenAudio();
-        PaceTo(Application.targetFrameRate);
         return null;
     }
 
@@ -284,22 +316,36 @@ public sealed class WindowHost : IFrameHost
     private void Close()
     {
         Engine.Run.Current.End();
-        if (_renderer is not null)
+        if (_renderer is not null && WindowContext.IsOpen)
         {
             _renderer.Unload();
-            _renderer = null;
         }
+        _renderer = null;
         if (WindowContext.IsOpen)
         {
             UiRenderer.ReleaseGpuResources();
             WindowContext.Closing();
         }
+        WindowContext.Closed();
         if (_audioOpened)
         {
             AudioSystem.UseBackend(new SilentAudioBackend());
             Raylib.CloseAudioDevice();
             _audioOpened = false;
         }
+        if (_windowThread is { } thread)
+        {
+            _windowThread = null;
+            thread.Close(CloseWindow);
+        }
+        else
+        {
+            CloseWindow();
+        }
+    }
+
+    private static void CloseWindow()
+    {
         if (Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();

@@ -24,6 +24,9 @@ public sealed class WindowOptions
     /// <summary>Draw as fast as possible instead of pacing to the target frame rate (benchmarks).</summary>
     public bool unpaced { get; set; }
 
+    /// <summary>A display check begun earlier (<see cref="DisplayCheck.Begin"/>) for <see cref="WindowHost.Run(Action?)"/> to take; unset, it checks then.</summary>
+    public DisplayProbe? display { get; set; }
+
     /// <summary>Open the sound device (off for tests that must not touch audio).</summary>
     public bool audio { get; set; } = true;
 }

@@ -21,7 +21,7 @@ public sealed class ImageTexture : Texture
 
     /// <summary>
     /// A texture whose pixels <paramref name="paint"/> makes later, into a blank texture of this size: on a worker
-    /// thread at once while a window is open (its first frame needs them), otherwise the first time they are asked
+    /// thread at once while a window is open or opening (its first frame needs them), otherwise the first time they are asked
     /// for (a run without a window never paints). Every pixel access waits for the painting. The painter must use
     /// only the texture it is given and values of its own (it may run on a worker thread).
     /// </summary>
@@ -35,7 +35,7 @@ public sealed class ImageTexture : Texture
             return canvas._pixels!;
         };
         var texture = new ImageTexture(width, height, name, make);
-        if (WindowContext.IsOpen)
+        if (WindowContext.IsOpen || WindowContext.IsOpening)
         {
             texture._painting = Task.Run(make);
         }

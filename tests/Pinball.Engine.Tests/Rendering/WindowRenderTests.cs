@@ -57,8 +57,10 @@ public sealed class WindowRenderTests
         Assert.True(mainAtInset.B < 60, $"the blue ball is only in the second camera's view, main view had {mainAtInset}");
     }
 
-    [Fact]
-    public void Without_a_display_the_host_exits_1_with_its_message()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_display_the_host_exits_1_with_its_message(bool checkedAhead)
     {
         var saved = Environment.GetEnvironmentVariable("DISPLAY");
         var savedError = Console.Error;
@@ -67,7 +69,9 @@ public sealed class WindowRenderTests
         {
             Environment.SetEnvironmentVariable("DISPLAY", null);
             Console.SetError(error);
-            var code = new WindowHost(new WindowOptions { audio = false }).Run(() => throw new InvalidOperationException("must not open"));
+            using var probe = checkedAhead ? DisplayCheck.Begin() : null;
+            var code = new WindowHost(new WindowOptions { audio = false, display = probe })
+                .Run(whileOpening: () => throw new InvalidOperationException("must not load"), onOpened: () => throw new InvalidOperationException("must not open"));
             Assert.Equal(1, code);
         }
         finally

@@ -96,6 +96,9 @@ public sealed class GameProcessTests : IDisposable
     [InlineData("", null, 0, null)]
     [InlineData("-extension GLX", null, 1, "the display has no OpenGL (its X server lacks the GLX extension)")]
     [InlineData("", "2.1", 1, "the display's OpenGL cannot make an OpenGL 3.3 core context")]
+    // Either side of the version needed: the renderer's own answer and a made context must agree.
+    [InlineData("", "3.2", 1, "the display's OpenGL cannot make an OpenGL 3.3 core context")]
+    [InlineData("", "3.3", 0, null)]
     public void A_window_on_a_display_without_OpenGL_3_3_exits_1_with_one_line(string serverArgs, string? glVersion, int code, string? line)
     {
         using var server = XServer.Start(serverArgs);
