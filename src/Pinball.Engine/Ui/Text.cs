@@ -23,6 +23,7 @@ public sealed class Text : Graphic
     public Text()
     {
         color = Color.black;
+        Run.Current.Ui.TextsMade++;
     }
 
     // Characters set through SetText wait here; the string is made only when somebody reads or draws it.
