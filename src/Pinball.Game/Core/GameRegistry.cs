@@ -100,6 +100,7 @@ internal sealed class GameRegistry
     // The one instance of each singleton type, by type.
     public readonly Dictionary<Type, object> Singletons = new();
 
-    // The skill-shot volumes the ball passed since the last reset, by volume.
-    public readonly HashSet<SkillShootTrigger> SkillShotVolumes = new();
+    // The skill-shot volumes the ball passed since the last reset, by volume; room for every volume of the ramp, so
+    // that a launch does not grow it.
+    public readonly HashSet<SkillShootTrigger> SkillShotVolumes = new(16);
 }
