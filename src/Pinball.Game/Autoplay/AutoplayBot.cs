@@ -78,6 +78,8 @@ public sealed class AutoplayBot : Component
         }
         aim.Prepare();
         FindZones(desk);
+        // The learner's table has a row for every device the table reports, made now rather than at the first flip.
+        learner.Fit(DeviceHits.Current.All.Count);
         if (states is null || desk.pause)
         {
             return;
