@@ -22,9 +22,22 @@ internal sealed class DelayedCallScheduler(Clock clock)
         public int Generation;
     }
 
-    private readonly List<Entry> _queued = new();
-    private readonly Stack<Entry> _free = new();
+    // Room for the calls a game start queues at once (every device resets after a frame), made with the run rather
+    // than at the first game's start.
+    private const int Room = 32;
+    private readonly List<Entry> _queued = new(Room);
+    private readonly Stack<Entry> _free = MakeEntries(Room);
     private bool _hasSpent;
+
+    private static Stack<Entry> MakeEntries(int count)
+    {
+        var free = new Stack<Entry>(count);
+        for (var i = 0; i < count; i++)
+        {
+            free.Push(new Entry());
+        }
+        return free;
+    }
 
     public int Count => _queued.Count;
 
