@@ -98,7 +98,7 @@ internal sealed class UiRenderer
     /// first show in play (a floating award, a tutorial line, an announcement), which rebuilt the atlas and made the
     /// layout then.
     /// </summary>
-    private static void LayOutAhead(IReadOnlyList<Canvas> canvases, List<Text> scratch)
+    internal static void LayOutAhead(IReadOnlyList<Canvas> canvases, List<Text> scratch)
     {
         var ui = Run.Current.Ui;
         if (ui.TextsPrepared == ui.TextsMade)
