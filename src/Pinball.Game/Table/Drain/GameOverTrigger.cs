@@ -94,7 +94,14 @@ public sealed class GameOverTrigger : Component
         }
     }
 
-    protected override void Awake() => ballDeathAudio = GetComponent<AudioSource>();
+    protected override void Awake()
+    {
+        ballDeathAudio = GetComponent<AudioSource>();
+        // The drain's delayed calls are made with the drain, not at the first ball that drains.
+        _goNextBall = GoNextBall;
+        _resetGame = resetGame;
+        _showOffer = ShowExtraBallOffer;
+    }
 
     protected override void Start()
     {
