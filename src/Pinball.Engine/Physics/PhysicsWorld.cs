@@ -27,7 +27,8 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<HingeJoint> _joints = new();
-    private readonly Stack<RigidBody> _spareBodies = new();
+    // Room for the bodies switched off at once in play (a bank's targets, the ball), so parking them does not grow it.
+    private readonly Stack<RigidBody> _spareBodies = new(32);
     private readonly CollisionScanner _scanner;
     private readonly CcdLanding _landing;
     private readonly KinematicOverlaps _kinematic;
@@ -65,6 +66,8 @@ public sealed class PhysicsWorld
         _pairFilter = new PairFilter(this);
         Jitter.BroadPhaseFilter = _pairFilter;
         PrepareDepthSearch();
+        // The ray casts' shared lists and filters are made with the first world, not at a device's first cast in play.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Physics).TypeHandle);
         Triggers = new PairTable(PhysicsEventKind.TriggerEnter);
         Collisions = new PairTable(PhysicsEventKind.CollisionEnter);
         // A world whose scene was unloaded stopped itself inside the fixed-step loop; drop it here, outside it.

@@ -42,7 +42,12 @@ public static class Prefs
         store.LastStamp = default;
         TakeFolder(store);
         store.Values = Load(store);
+        // Room for the keys a run adds (the first game's flags and scores), so that a first key set in play does not
+        // grow the store.
+        store.Values.EnsureCapacity(store.Values.Count + KeyRoom);
     }
+
+    private const int KeyRoom = 32;
 
     /// <summary>Whether <see cref="Save"/> writes a file: one is open, and nothing turned saving off (<see cref="SavingOffReason"/>).</summary>
     public static bool WillSave => FilePath.Length > 0 && SavingOffReason.Length == 0;

@@ -112,6 +112,19 @@ public sealed class Font : IGlyphMetrics
         Version++;
     }
 
+    /// <summary>Every character of the text is already in the set this font serves: drawing it rebuilds no atlas.</summary>
+    public bool Serves(ReadOnlySpan<char> text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value >= 0x20 && !_requested.Contains(rune.Value))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>The advance of a character at font size 1.</summary>
     public float Advance(int codepoint)
     {

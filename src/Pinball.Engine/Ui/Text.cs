@@ -16,13 +16,16 @@ public sealed class Text : Graphic
     [SerializeField] private Font? _font;
     private TextLayout? _layout;
     private (int Size, float Spacing, Vector2 Box, TextAnchor Align, HorizontalWrapMode H, VerticalWrapMode V, Font Font, int Version) _layoutKey;
-    // The characters the layout was made from.
-    private char[] _laidOut = [];
+    // The characters the layout was made from; room for a score's or an announcement's from the start, so that a
+    // text laid out ahead while empty does not grow it at its first show.
+    private const int MinLaidOutChars = 32;
+    private char[] _laidOut = new char[MinLaidOutChars];
     private int _laidOutLength;
 
     public Text()
     {
         color = Color.black;
+        Run.Current.Ui.TextsMade++;
     }
 
     // Characters set through SetText wait here; the string is made only when somebody reads or draws it.
@@ -124,8 +127,7 @@ public sealed class Text : Graphic
             _layoutKey = key;
             if (_laidOut.Length < chars.Length)
             {
-                // Room for a score's digits from the start, as the layout's own lists have.
-                _laidOut = new char[Math.Max(Math.Max(chars.Length, 2 * _laidOut.Length), 16)];
+                _laidOut = new char[Math.Max(chars.Length, 2 * _laidOut.Length)];
             }
             chars.CopyTo(_laidOut);
             _laidOutLength = chars.Length;

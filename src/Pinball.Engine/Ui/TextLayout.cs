@@ -9,14 +9,17 @@ namespace Pinball.Engine;
 /// </summary>
 internal sealed class TextLayout
 {
-    private readonly List<TextLine> _lines = new();
-    // Room for a score's or a timer's characters from the start, so that such a text growing by a digit mid-game
-    // does not grow its lists (a list grows to that size for any text of nine characters or more anyway).
-    private const int GlyphRoom = 16;
+    // Room for a few lines from the start: a text shown first in play (an award, an announcement) lays out into
+    // the lists it got when it was laid out ahead, hidden.
+    private const int LineRoom = 4;
+    private readonly List<TextLine> _lines = new(LineRoom);
+    // Room for a score's, a timer's or an announcement's characters from the start, so that such a text growing
+    // mid-game does not grow its lists.
+    private const int GlyphRoom = 32;
     private readonly List<GlyphPlacement> _glyphs = new(GlyphRoom);
     // Lines being broken, kept with their glyph lists so that laying a changed text out again allocates nothing.
-    private readonly List<RawLine> _raw = new();
-    private readonly List<RawLine> _spareLines = new();
+    private readonly List<RawLine> _raw = new(LineRoom);
+    private readonly List<RawLine> _spareLines = new(LineRoom);
 
     private TextLayout()
     {

@@ -67,6 +67,7 @@ internal sealed class UiRenderer
         var texts = _texts;
         texts.Clear();
         var canvases = Canvas.AllInDrawOrder;
+        LayOutAhead(canvases, texts);
         for (var i = 0; i < canvases.Count; i++)
         {
             if (canvases[i].isActiveAndEnabled)
@@ -89,6 +90,31 @@ internal sealed class UiRenderer
         {
             FontAtlases.For(font, pixels);
         }
+    }
+
+    /// <summary>
+    /// When texts were made (a scene loaded, objects copied), every text of the canvases is laid out once, the hidden
+    /// ones too: their characters join the font's atlas and their layouts get their lists now, rather than at their
+    /// first show in play (a floating award, a tutorial line, an announcement), which rebuilt the atlas and made the
+    /// layout then.
+    /// </summary>
+    internal static void LayOutAhead(IReadOnlyList<Canvas> canvases, List<Text> scratch)
+    {
+        var ui = Run.Current.Ui;
+        if (ui.TextsPrepared == ui.TextsMade)
+        {
+            return;
+        }
+        ui.TextsPrepared = ui.TextsMade;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            canvases[i].gameObject.GetComponentsInChildren(true, scratch);
+        }
+        foreach (var text in scratch)
+        {
+            text.Layout();
+        }
+        scratch.Clear();
     }
 
     /// <summary>Frees the GPU copies of fonts and textures; call before the window closes.</summary>

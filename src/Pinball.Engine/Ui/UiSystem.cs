@@ -15,6 +15,10 @@ internal sealed class UiSystem
     /// <summary>The enabled canvases, in no particular order (<see cref="Canvas.AllInDrawOrder"/> sorts them).</summary>
     public readonly List<Canvas> Canvases = new();
 
+    /// <summary>Texts made in this run, and how many of them the window's renderer has laid out ahead of drawing.</summary>
+    public int TextsMade;
+    public int TextsPrepared;
+
     /// <summary>The run's event system, made on first use, without input until the host or a test gives it some.</summary>
     public EventSystem Events => _events ??= new EventSystem();
 

@@ -77,6 +77,9 @@ public sealed class AutoplayBot : Component
             return;
         }
         aim.Prepare();
+        FindZones(desk);
+        // The learner's table has a row for every device the table reports, made now rather than at the first flip.
+        learner.Fit(DeviceHits.Current.All.Count);
         if (states is null || desk.pause)
         {
             return;
@@ -401,11 +404,7 @@ public sealed class AutoplayBot : Component
     /// </summary>
     private bool ZoneAimsAt(Flipper flipper, DeviceHitCounter target, Ball? ball)
     {
-        if (!ReferenceEquals(_zonesDesk, DeskController.instance))
-        {
-            _zonesDesk = DeskController.instance;
-            _zones = FindObjectsOfType<TriggersManager>();
-        }
+        FindZones(DeskController.instance);
         foreach (var manager in _zones)
         {
             if (manager.IsDestroyed || !ReferenceEquals(manager.flipper, flipper))
@@ -421,6 +420,19 @@ public sealed class AutoplayBot : Component
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// A new table: its shot zones are found once, when it arrives (the search walks every object of the run, about
+    /// 80 KB, which at the first seeking flip came in the middle of a game).
+    /// </summary>
+    private void FindZones(DeskController? desk)
+    {
+        if (!ReferenceEquals(_zonesDesk, desk))
+        {
+            _zonesDesk = desk;
+            _zones = desk is null ? [] : FindObjectsOfType<TriggersManager>();
+        }
     }
 
     /// <summary>The ball's centre is over the zone's box (its height aside).</summary>

@@ -151,6 +151,7 @@ public sealed class MissionTextUI : Component
         _missions = missions;
         if (missions is not null)
         {
+            RequestLineCharacters();
             missions.onMissionSelected += _ignore;
             missions.onMissionAccepted += _ignore;
             missions.onMissionComplete += _ignore;
@@ -167,6 +168,34 @@ public sealed class MissionTextUI : Component
             _missions.onMissionComplete -= _ignore;
             _missions.onActiveMissionProgressChanged -= _ignore;
             _missions = null;
+        }
+    }
+
+    /// <summary>
+    /// A new table: every character the line can show (its fixed lines, the counts, every mission's name and
+    /// objectives) joins the font now, so a line first shown in play does not rebuild the font's atlas then.
+    /// </summary>
+    private void RequestLineCharacters()
+    {
+        if (missionField is null)
+        {
+            return;
+        }
+        var font = missionField.font;
+        foreach (var line in (ReadOnlySpan<string>)[ChosenPrefix, ReplayBallText, ExtraBallText, ChooseText, FirstWaitText, "0123456789"])
+        {
+            font.RequestCharacters(line);
+        }
+        foreach (var rank in Core.data?.Missions.missionsByRank ?? [])
+        {
+            foreach (var mission in rank.missions)
+            {
+                font.RequestCharacters(mission.missionName);
+                foreach (var objective in mission.objectives)
+                {
+                    font.RequestCharacters(objective.message);
+                }
+            }
         }
     }
 

@@ -27,6 +27,9 @@ public sealed class Vibrator : Component
     /// <summary>The system vibrator, taking a duration in milliseconds; a desktop has none.</summary>
     public static ref Action<long>? systemVibrator => ref GameRegistry.Current.systemVibrator;
 
+    // The run's haptics are looked up while the game starts, not at the first tap in play.
+    protected override void Awake() => _ = Haptics.current;
+
     public void Vibrate(VibrationKind kind = VibrationKind.Tap)
     {
         if (!IsOn)

@@ -32,6 +32,39 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void Texts_hidden_when_made_are_laid_out_ahead_so_their_first_show_asks_the_font_for_nothing_and_shows_their_latest_characters()
+    {
+        var ui = new UiFixture();
+        // A font of the test's own, so that no other test has asked for these characters (it starts with ASCII).
+        var font = Font.Load(Font.DefaultPath);
+        var box = UiFixture.Box(ui.Canvas.transform, "Award", Vector2.Zero, new(400, 60));
+        var award = box.AddComponent<Text>();
+        award.font = font;
+        award.text = "奖励 1 250";
+        box.SetActive(false);
+        var scratch = new List<Text>();
+        UiRenderer.LayOutAhead(Canvas.AllInDrawOrder, scratch);
+        var version = font.Version;
+        string Shown(Text text) => string.Concat(text.Layout().Glyphs.Select(g => (char)g.Codepoint));
+
+        award.SetText("励奖 5 210".AsSpan());
+        box.SetActive(true);
+        Assert.Equal("励奖 5 210", Shown(award));
+        Assert.Equal(version, font.Version);
+        // A copy made later, kept hidden, is laid out at the next pass, and its characters join the font then.
+        var copy = EngineObject.Instantiate(box, ui.Canvas.transform);
+        copy.SetActive(false);
+        copy.GetComponent<Text>()!.text = "任务";
+        UiRenderer.LayOutAhead(Canvas.AllInDrawOrder, scratch);
+        Assert.True(font.Version > version);
+        version = font.Version;
+        copy.SetActive(true);
+        Assert.Equal("任务", Shown(copy.GetComponent<Text>()!));
+        Assert.Equal(version, font.Version);
+        Assert.Empty(scratch);
+    }
+
+    [Fact]
     public void The_layout_follows_every_change_of_the_characters_even_of_the_same_length_and_never_read_as_a_string()
     {
         var ui = new UiFixture();

@@ -79,4 +79,25 @@ public sealed class MissionTextTests
         Hud.Show();
         Assert.Equal(MissionTextUI.FirstWaitText, FirstWait());
     }
+
+    [Fact]
+    public void Once_the_heads_up_display_shows_the_table_the_font_knows_every_character_a_mission_line_can_show_so_no_line_rebuilds_its_atlas()
+    {
+        var host = TestGame.MainTableInGame(7);
+        Hud.Show();
+        host.Step();
+        var font = Core.ui.GetComponentInChildren<MissionTextUI>(includeInactive: true)!.missionField!.font;
+        var lines = new List<string> { MissionTextUI.ChooseText, MissionTextUI.ReplayBallText, MissionTextUI.ExtraBallText, MissionTextUI.FirstWaitText };
+        foreach (var rank in Core.data.Missions.missionsByRank)
+        {
+            foreach (var mission in rank.missions)
+            {
+                lines.Add(MissionTextUI.ChosenPrefix + mission.missionName);
+                lines.AddRange(mission.objectives.Select(o => string.Format(System.Globalization.CultureInfo.CurrentCulture, o.message, o.number)));
+            }
+        }
+        Assert.True(lines.Count > 20);
+
+        Assert.All(lines, line => Assert.True(font.Serves(line), line));
+    }
 }

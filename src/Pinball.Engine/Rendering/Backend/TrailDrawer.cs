@@ -10,6 +10,10 @@ internal sealed unsafe class TrailDrawer
 {
     private const int Capacity = TrailRenderer.MaxPoints + 1;
     private readonly Dictionary<TrailRenderer, Raylib_cs.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Meshes of trails that went away (the ball's while it is held or off the table), handed to the next trail
+    // that needs one: every mesh has the same size and index buffer, and drawing rewrites its vertices and colours.
+    private readonly Stack<Raylib_cs.Mesh> _spare = new();
+    private readonly List<TrailRenderer> _gone = new();
     private readonly Vector3[] _vertices = new Vector3[Capacity * 2];
     private readonly byte[] _colors = new byte[Capacity * 2 * 4];
 
@@ -36,19 +40,30 @@ internal sealed unsafe class TrailDrawer
         return true;
     }
 
-    /// <summary>Frees the meshes of trails that are gone or disabled.</summary>
+    /// <summary>Takes back the meshes of trails that are gone or disabled, for the next trail to use.</summary>
     public void Prune()
     {
         if (_meshes.Count <= RenderRegistry.Trails.Count)
         {
             return;
         }
-        foreach (var t in _meshes.Keys.Where(t => !RenderRegistry.Trails.Contains(t)).ToList())
+        foreach (var (t, _) in _meshes)
         {
-            Raylib.UnloadMesh(_meshes[t]);
-            _meshes.Remove(t);
+            if (!RenderRegistry.Trails.Contains(t))
+            {
+                _gone.Add(t);
+            }
         }
+        foreach (var t in _gone)
+        {
+            _meshes.Remove(t, out var mesh);
+            _spare.Push(mesh);
+        }
+        _gone.Clear();
     }
+
+    /// <summary>The GPU mesh a trail draws into now, if it has one (tests).</summary>
+    internal uint MeshOf(TrailRenderer trail) => _meshes.TryGetValue(trail, out var mesh) ? mesh.VaoId : 0;
 
     public void UnloadAll()
     {
@@ -57,6 +72,10 @@ internal sealed unsafe class TrailDrawer
             Raylib.UnloadMesh(m);
         }
         _meshes.Clear();
+        while (_spare.Count > 0)
+        {
+            Raylib.UnloadMesh(_spare.Pop());
+        }
     }
 
     private int Build(TrailRenderer trail, Vector3 eye)
@@ -105,6 +124,12 @@ internal sealed unsafe class TrailDrawer
     {
         if (_meshes.TryGetValue(trail, out var mesh))
         {
+            return mesh;
+        }
+        if (_spare.Count > 0)
+        {
+            mesh = _spare.Pop();
+            _meshes[trail] = mesh;
             return mesh;
         }
         var vertices = new Vector3[Capacity * 2];

@@ -26,6 +26,9 @@ public sealed class SkillShootHandlerTrigger : Component
     {
         // The passed volumes are kept for the whole run; a new table starts with none.
         SkillShootTrigger.Reset();
+        // The decision texts and the award table are made while the table loads, not at the first launch.
+        _ = DecisionText(false, BallType.Undefined);
+        _ = SkillShootTrigger.AwardFor(0);
         _states = Core.GameStateManager;
         if (_states is not null)
         {
@@ -52,8 +55,8 @@ public sealed class SkillShootHandlerTrigger : Component
         }
     }
 
-    // One decision per ball: its log line is made once per kind of ball, not at every launch; every kind at the
-    // first launch, so that a kind first seen later in play makes nothing.
+    // One decision per ball: its log line is made once per kind of ball, not at every launch; every kind at once,
+    // so that a kind first seen later in play makes nothing.
     private static readonly Dictionary<(bool, BallType), string> DecisionTexts = new();
 
     internal static string DecisionText(bool isReplayBall, BallType type)
