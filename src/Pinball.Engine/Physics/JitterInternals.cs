@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace Pinball.Engine;
@@ -17,6 +18,13 @@ internal static class JitterInternals
     /// <summary>The body's contact set, which Jitter2 makes on the body's first touch.</summary>
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     public static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    /// <summary>The bodies of an island; a body's island gains the bodies it touches (the ball on a bat).</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    public static extern ref HashSet<RigidBody> BodiesOf(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPool(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     private static extern ref Stack<Arbiter> ArbiterPool(World world);
@@ -67,6 +75,29 @@ internal static class JitterInternals
         GrowBag(FieldOf(world, "brokenArbiters"), contacts);
         ReserveShards(FieldOf(world, "arbiters"), contacts);
         ReserveCcdQueries(world, ccdShapes, ccdHits);
+    }
+
+    /// <summary>Bodies an island of moving bodies has room for: one that gains its fourth (the ball on a bat that
+    /// touches another) grows its set.</summary>
+    public const int IslandRoom = 16;
+
+    /// <summary>
+    /// Puts <paramref name="islands"/> spare islands with room for <see cref="IslandRoom"/> bodies in the world's
+    /// pool: an island split off in play (the ball leaving a bat) is taken from it. Every body added takes one, so
+    /// this is for after the scene's bodies are made.
+    /// </summary>
+    public static void ReserveIslands(World world, int islands)
+    {
+        var bodies = IslandRoom;
+        var pool = IslandPool(world);
+        pool.EnsureCapacity(pool.Count + islands);
+        for (var i = 0; i < islands; i++)
+        {
+            // Jitter2 makes an island with the same constructor when its pool is empty.
+            var island = new Island();
+            BodiesOf(island).EnsureCapacity(bodies);
+            pool.Push(island);
+        }
     }
 
     // The sweep of each continuous-collision shape has a query object with its list of hits, made at the first

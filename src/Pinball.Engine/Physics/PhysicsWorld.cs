@@ -134,6 +134,11 @@ public sealed class PhysicsWorld
             return;
         }
         var start = Stopwatch.GetTimestamp();
+        if (StepCount == 0)
+        {
+            // The scene's bodies have taken their islands from the pool by now.
+            JitterInternals.ReserveIslands(Jitter, ReservedIslands);
+        }
         Triggers.BeginStep();
         Collisions.BeginStep();
         for (var i = 0; i < _colliders.Count; i++)
@@ -298,6 +303,7 @@ public sealed class PhysicsWorld
     private const int ReservedContacts = 128;
     private const int ReservedCcdShapes = 16;
     private const int ReservedCcdHits = 64;
+    private const int ReservedIslands = 16;
 
     private RigidBody TakeBody()
     {
@@ -321,6 +327,11 @@ public sealed class PhysicsWorld
         if (moves || body.Shapes.Count > 1)
         {
             JitterInternals.ContactsOf(body).EnsureCapacity(BusyContactRoom);
+        }
+        if (moves)
+        {
+            // Its island gains the bodies it touches; a static body has none.
+            JitterInternals.BodiesOf(body.Island).EnsureCapacity(JitterInternals.IslandRoom);
         }
     }
 
