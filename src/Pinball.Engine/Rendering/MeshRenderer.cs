@@ -38,6 +38,12 @@ public sealed class MeshRenderer : Component
 
     internal Mesh? Mesh => (_filter ??= GetComponent<MeshFilter>())?.sharedMesh;
 
+    /// <summary>
+    /// Tells the drawing that this renderer may show <paramref name="look"/> later (a lamp's lit look), so that what
+    /// drawing it with that look needs is made now rather than at the frame it is first shown.
+    /// </summary>
+    public void PrepareLook(Material look) => RenderRegistry.ExpectLook(this, look);
+
     protected internal override void OnEnable() => RenderRegistry.Add(this);
 
     protected internal override void OnDisable() => RenderRegistry.Remove(this);

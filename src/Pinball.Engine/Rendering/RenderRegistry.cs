@@ -16,6 +16,17 @@ internal static class RenderRegistry
     public static List<TrailRenderer> Trails => Current.Value.Trails;
     public static List<TextMesh> Texts => Current.Value.Texts;
 
+    /// <summary>Looks moving renderers were said to take later, by mesh; the batcher takes them at its next pass.</summary>
+    public static List<(Mesh Mesh, Material Look)> ExpectedLooks => Current.Value.ExpectedLooks;
+
+    public static void ExpectLook(MeshRenderer r, Material look)
+    {
+        if (!r.isStatic && r.Mesh is { } mesh)
+        {
+            ExpectedLooks.Add((mesh, look));
+        }
+    }
+
     /// <summary>
     /// Bumped whenever a static renderer comes or goes, so the merged meshes are rebuilt; never reused. A moving
     /// renderer (the ball shown for a new ball) leaves it alone: rebuilding the whole table for it costs megabytes
@@ -81,5 +92,6 @@ internal static class RenderRegistry
         public readonly List<Light> Lights = new();
         public readonly List<TrailRenderer> Trails = new();
         public readonly List<TextMesh> Texts = new();
+        public readonly List<(Mesh, Material)> ExpectedLooks = new();
     }
 }

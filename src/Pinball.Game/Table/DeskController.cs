@@ -82,6 +82,10 @@ public sealed class DeskController : Component
         }
         instance = this;
         litSettings.init();
+        foreach (var lit in FindObjectsOfType<Lit>(includeInactive: true))
+        {
+            lit.PrepareLooks(litSettings);
+        }
         if (gameOverTrigger is not null)
         {
             gameOverTrigger.onChangeBallsNumber += _ => BallNumberChanged?.Invoke();

@@ -36,6 +36,16 @@ public sealed class Lit : Component
 
     protected override void Awake() => rend = GetComponent<MeshRenderer>();
 
+    /// <summary>Tells the lamp's renderer both looks of its pair, so that the drawing prepares them at load.</summary>
+    public void PrepareLooks(LitMaterialSettings settings)
+    {
+        if (GetComponent<MeshRenderer>() is { sharedMaterial: { } look } renderer && settings.TryGetPair(look, out var lit, out var unlit))
+        {
+            renderer.PrepareLook(lit);
+            renderer.PrepareLook(unlit);
+        }
+    }
+
     // At the first frame, once the run's core has started: a new run's core drops the lamps of the one before.
     protected override void Start() => Core.Updated += _step;
 

@@ -38,6 +38,17 @@ public sealed class LitMaterialSettings
         }
     }
 
+    /// <summary>The lit and unlit look of <paramref name="look"/>'s pair, without a log line when it has none.</summary>
+    public bool TryGetPair(Material look, out Material lit, out Material unlit)
+    {
+        if (enabled.TryGetValue(look, out lit!) && disabled.TryGetValue(look, out unlit!))
+        {
+            return true;
+        }
+        unlit = null!;
+        return false;
+    }
+
     public Material? GetEnabledFor(Material? look) => Lookup(enabled, look);
 
     public Material? GetDisabledFor(Material? look) => Lookup(disabled, look);
