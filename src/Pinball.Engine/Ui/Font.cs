@@ -20,6 +20,8 @@ public sealed class Font : IGlyphMetrics
     private readonly HashSet<int> _covered;
     private readonly SortedSet<int> _requested = new();
     private readonly SortedSet<int> _expected = new();
+    // Expected characters not requested yet: asked every frame, so counted rather than found.
+    private int _expectedAhead;
     private readonly Dictionary<int, float> _advances = new();
     private byte[]? _primaryBytes;
 
@@ -76,9 +78,9 @@ public sealed class Font : IGlyphMetrics
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
-            if (cp >= 0x20 && !_requested.Contains(cp) && (_covered.Count == 0 || _covered.Contains(cp)))
+            if (cp >= 0x20 && !_requested.Contains(cp) && (_covered.Count == 0 || _covered.Contains(cp)) && _expected.Add(cp))
             {
-                _expected.Add(cp);
+                _expectedAhead++;
             }
         }
     }
@@ -97,7 +99,7 @@ public sealed class Font : IGlyphMetrics
     }
 
     /// <summary>True while some expected character is not requested yet.</summary>
-    internal bool HasExpectedBeyondRequested() => _expected.Count > 0 && !_expected.IsSubsetOf(_requested);
+    internal bool HasExpectedBeyondRequested() => _expectedAhead > 0;
 
     /// <summary>Requests characters given as codepoints (an atlas made ahead now in use), with their advances at size 1 when known.</summary>
     internal void RequestCodepoints(int[] codepoints, float[]? advances)
@@ -145,6 +147,10 @@ public sealed class Font : IGlyphMetrics
             if (cp >= 0x20 && _requested.Add(cp))
             {
                 (added ??= new List<int>()).Add(cp);
+                if (_expected.Contains(cp))
+                {
+                    _expectedAhead--;
+                }
             }
         }
         if (added is null)
