@@ -116,8 +116,11 @@ internal static unsafe class FontAtlases
         var bytes = font.SourceBytes();
         var size = entry.Size;
         entry.AheadCodepoints = codepoints;
-        entry.Ahead = Task.Run(() => Prepare(bytes, size, codepoints));
+        entry.Ahead = OnWorker(bytes, size, codepoints);
     }
+
+    // Its own method: a lambda's captures in StartAhead would be allocated on every call, before the early return.
+    private static Task<Prepared> OnWorker(byte[] bytes, int size, int[] codepoints) => Task.Run(() => Prepare(bytes, size, codepoints));
 
     /// <summary>Puts a finished ahead atlas in use if it still holds every requested character at the atlas's size; else drops it.</summary>
     private static void TakeAhead(Font font, Entry entry)
