@@ -19,6 +19,9 @@ public sealed class Font : IGlyphMetrics
 
     private readonly HashSet<int> _covered;
     private readonly SortedSet<int> _requested = new();
+    private readonly SortedSet<int> _expected = new();
+    // Expected characters not requested yet: asked every frame, so counted rather than found.
+    private int _expectedAhead;
     private readonly Dictionary<int, float> _advances = new();
     private byte[]? _primaryBytes;
 
@@ -62,6 +65,57 @@ public sealed class Font : IGlyphMetrics
 
     internal IReadOnlyCollection<int> Requested => _requested;
 
+    /// <summary>Characters expected but not necessarily requested yet (see <see cref="ExpectCharacters"/>).</summary>
+    internal IReadOnlyCollection<int> Expected => _expected;
+
+    /// <summary>
+    /// Names characters a text will show later (the lines a game puts up in play). They are not served yet, but the
+    /// window rasterises them into the font's atlas ahead, off the main thread, so that their first showing does not
+    /// rebuild the atlas in that frame. Characters outside the shipped set are left to their first request.
+    /// </summary>
+    public void ExpectCharacters(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp >= 0x20 && !_requested.Contains(cp) && (_covered.Count == 0 || _covered.Contains(cp)) && _expected.Add(cp))
+            {
+                _expectedAhead++;
+            }
+        }
+    }
+
+    /// <summary>Whether every character of the text was requested or expected: showing it rebuilds no atlas once the expected ones are in.</summary>
+    public bool Knows(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value >= 0x20 && !_requested.Contains(rune.Value) && !_expected.Contains(rune.Value))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>True while some expected character is not requested yet.</summary>
+    internal bool HasExpectedBeyondRequested() => _expectedAhead > 0;
+
+    /// <summary>Requests characters given as codepoints (an atlas made ahead now in use), with their advances at size 1 when known.</summary>
+    internal void RequestCodepoints(int[] codepoints, float[]? advances)
+    {
+        var text = new System.Text.StringBuilder();
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            text.Append(TextLayout.FromCodepoint(codepoints[i]));
+            if (advances is not null)
+            {
+                _advances.TryAdd(codepoints[i], advances[i]);
+            }
+        }
+        RequestCharacters(text.ToString());
+    }
+
     /// <summary>
     /// Loads a font by path, as a new font of its own (<see cref="Get"/> shares them). A list of its characters
     /// beside it ("name.chars.txt", written by the subset script) tells which characters need the system font;
@@ -93,6 +147,10 @@ public sealed class Font : IGlyphMetrics
             if (cp >= 0x20 && _requested.Add(cp))
             {
                 (added ??= new List<int>()).Add(cp);
+                if (_expected.Contains(cp))
+                {
+                    _expectedAhead--;
+                }
             }
         }
         if (added is null)
@@ -110,19 +168,6 @@ public sealed class Font : IGlyphMetrics
             }
         }
         Version++;
-    }
-
-    /// <summary>Every character of the text is already in the set this font serves: drawing it rebuilds no atlas.</summary>
-    public bool Serves(ReadOnlySpan<char> text)
-    {
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value >= 0x20 && !_requested.Contains(rune.Value))
-            {
-                return false;
-            }
-        }
-        return true;
     }
 
     /// <summary>The advance of a character at font size 1.</summary>

@@ -6,10 +6,46 @@ namespace Pinball.Engine;
 /// The GPU atlases of the fonts in use, one per font, rebuilt when the font's character set grew (once per new
 /// set, not per character). Raylib falls back to its pixel font, silently, when a file cannot be used (a .ttc
 /// collection, a missing file): that is detected here and is an error, never a screen of question marks.
+/// Characters a font expects (<see cref="Font.ExpectCharacters"/>) are rasterised into a larger atlas on a worker,
+/// which replaces the font's atlas once ready, so their first showing later builds nothing on the main thread.
 /// </summary>
-internal static class FontAtlases
+internal static unsafe class FontAtlases
 {
-    private static readonly Dictionary<Font, (Raylib_cs.Font Native, int Version, int Size)> Atlases = new();
+    private static readonly Dictionary<Font, Entry> Atlases = new();
+
+    private sealed class Entry
+    {
+        public Raylib_cs.Font Native;
+        public int Version;
+        public int Size;
+        // The atlas of the requested and expected characters being made on a worker, and the characters it holds.
+        public Task<Prepared>? Ahead;
+        public int[] AheadCodepoints = [];
+    }
+
+    /// <summary>An atlas rasterised but not yet on the GPU.</summary>
+    private sealed unsafe class Prepared
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public int Count;
+        public int Size;
+
+        public void Free()
+        {
+            if (Glyphs is not null)
+            {
+                Raylib.UnloadFontData(Glyphs, Count);
+                Raylib.MemFree(Recs);
+                Raylib.UnloadImage(Atlas);
+                Glyphs = null;
+            }
+        }
+    }
+
+    /// <summary>Atlases made on the main thread (a new set of characters, a larger size): a test's count.</summary>
+    internal static int Builds { get; private set; }
 
     /// <summary>
     /// The atlas for a font, rasterised at 64 pixels, or at 128 once a text is drawn larger than about 80 pixels
@@ -18,50 +54,108 @@ internal static class FontAtlases
     public static Raylib_cs.Font For(Font font, float largestPixelSize = 0f)
     {
         var wanted = largestPixelSize > 80f ? 2 * Font.BaseSize : Font.BaseSize;
-        if (Atlases.TryGetValue(font, out var entry) && entry.Version == font.Version && entry.Size >= wanted)
+        if (!Atlases.TryGetValue(font, out var entry))
         {
-            return entry.Native;
+            Atlases[font] = entry = new Entry();
         }
-        var size = Math.Max(wanted, entry.Size);
-        if (entry.Native.Texture.Id != 0)
+        TakeAhead(font, entry);
+        if (entry.Native.Texture.Id == 0 || entry.Version != font.Version || entry.Size < wanted)
         {
-            Raylib.UnloadFont(entry.Native);
+            var size = Math.Max(wanted, entry.Size);
+            var native = Upload(font, Prepare(font.SourceBytes(), size, font.Requested.ToArray()));
+            Unload(entry);
+            (entry.Native, entry.Version, entry.Size) = (native, font.Version, size);
+            Builds++;
         }
-        var native = Build(font, size);
-        Atlases[font] = (native, font.Version, size);
-        return native;
+        StartAhead(font, entry);
+        return entry.Native;
+    }
+
+    /// <summary>Waits for the atlases being made ahead and puts them in use (tests).</summary>
+    internal static void FinishAhead()
+    {
+        foreach (var (font, entry) in Atlases)
+        {
+            entry.Ahead?.Wait();
+            TakeAhead(font, entry);
+        }
     }
 
     public static void ReleaseAll()
     {
-        foreach (var (native, _, _) in Atlases.Values)
+        foreach (var entry in Atlases.Values)
         {
-            Raylib.UnloadFont(native);
+            Unload(entry);
+            if (entry.Ahead is { } ahead)
+            {
+                // A worker may still be writing it: let it finish, then free what it made.
+                ahead.Wait();
+                ahead.Result.Free();
+            }
         }
         Atlases.Clear();
     }
 
-    private static Raylib_cs.Font Build(Font font, int size)
+    private static void Unload(Entry entry)
     {
-        var codepoints = font.Requested.ToArray();
-        var bytes = font.SourceBytes();
-        var native = Load(bytes, size, codepoints);
-        if (native.Texture.Id == 0 || native.GlyphCount == 0)
+        if (entry.Native.Texture.Id != 0)
         {
-            throw new InvalidOperationException(
-                $"font {font.SourceName} did not load: raylib fell back to its built-in pixel font, which has no Chinese. " +
-                "Use a single-face .otf or .ttf (collections are ignored); tools/make-font-subset.py makes the shipped one.");
+            Raylib.UnloadFont(entry.Native);
+            entry.Native = default;
         }
-        Raylib.SetTextureFilter(native.Texture, TextureFilter.Trilinear);
-        return native;
+    }
+
+    /// <summary>Starts making an atlas of the requested and expected characters when some expected ones are not in the atlas.</summary>
+    private static void StartAhead(Font font, Entry entry)
+    {
+        if (entry.Ahead is not null || !font.HasExpectedBeyondRequested() || font.usesSystemFallback)
+        {
+            return;
+        }
+        var codepoints = font.Requested.Concat(font.Expected).Distinct().Order().ToArray();
+        var bytes = font.SourceBytes();
+        var size = entry.Size;
+        entry.AheadCodepoints = codepoints;
+        entry.Ahead = OnWorker(bytes, size, codepoints);
+    }
+
+    // Its own method: a lambda's captures in StartAhead would be allocated on every call, before the early return.
+    private static Task<Prepared> OnWorker(byte[] bytes, int size, int[] codepoints) => Task.Run(() => Prepare(bytes, size, codepoints));
+
+    /// <summary>Puts a finished ahead atlas in use if it still holds every requested character at the atlas's size; else drops it.</summary>
+    private static void TakeAhead(Font font, Entry entry)
+    {
+        if (entry.Ahead is not { IsCompleted: true } ahead)
+        {
+            return;
+        }
+        entry.Ahead = null;
+        var prepared = ahead.Result;
+        var holds = entry.AheadCodepoints.ToHashSet();
+        if (prepared.Glyphs is null || prepared.Size < entry.Size || font.usesSystemFallback || !font.Requested.All(holds.Contains))
+        {
+            prepared.Free();
+            return;
+        }
+        // The font now serves them, and this atlas is its current one. At the base size the glyphs give the
+        // advances the font would measure when they are first laid out.
+        var advances = new float[prepared.Count];
+        for (var i = 0; i < prepared.Count; i++)
+        {
+            advances[i] = prepared.Glyphs[i].AdvanceX / (float)Font.BaseSize;
+        }
+        font.RequestCodepoints(entry.AheadCodepoints, prepared.Size == Font.BaseSize ? advances : null);
+        var native = Upload(font, prepared);
+        Unload(entry);
+        (entry.Native, entry.Version, entry.Size) = (native, font.Version, prepared.Size);
     }
 
     /// <summary>
-    /// What raylib's LoadFontFromMemory does, with the atlas's mipmaps made on the CPU before its upload: the software
+    /// What raylib's LoadFontFromMemory does before its upload, with the atlas's mipmaps made on the CPU: the software
     /// renderer makes them on the GPU side about ten times slower (0.1 s for the 1024x1024 atlas of the first frame).
-    /// An unreadable font gives a font without glyphs or texture.
+    /// Touches no GL state, so a worker may run it. An unreadable font gives one without glyphs.
     /// </summary>
-    private static unsafe Raylib_cs.Font Load(byte[] bytes, int size, int[] codepoints)
+    private static unsafe Prepared Prepare(byte[] bytes, int size, int[] codepoints)
     {
         // raylib's own defaults: the 95 printable ASCII characters without a list, 4 pixels around each glyph.
         const int Padding = 4;
@@ -74,7 +168,7 @@ internal static class FontAtlases
         }
         if (glyphs is null)
         {
-            return default;
+            return new Prepared { Size = size };
         }
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, Padding, 0);
@@ -85,8 +179,29 @@ internal static class FontAtlases
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
         Raylib.ImageMipmaps(&atlas);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        return new Raylib_cs.Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        return new Prepared { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = count, Size = size };
     }
+
+    /// <summary>The prepared atlas on the GPU (the main thread's part); fails loudly where raylib would fall back to its pixel font.</summary>
+    private static unsafe Raylib_cs.Font Upload(Font font, Prepared prepared)
+    {
+        if (prepared.Glyphs is null)
+        {
+            throw Unusable(font);
+        }
+        var texture = Raylib.LoadTextureFromImage(prepared.Atlas);
+        Raylib.UnloadImage(prepared.Atlas);
+        var native = new Raylib_cs.Font { BaseSize = prepared.Size, GlyphCount = prepared.Count, GlyphPadding = 4, Texture = texture, Recs = prepared.Recs, Glyphs = prepared.Glyphs };
+        prepared.Glyphs = null;
+        if (native.Texture.Id == 0 || native.GlyphCount == 0)
+        {
+            throw Unusable(font);
+        }
+        Raylib.SetTextureFilter(native.Texture, TextureFilter.Trilinear);
+        return native;
+    }
+
+    private static InvalidOperationException Unusable(Font font) => new(
+        $"font {font.SourceName} did not load: raylib fell back to its built-in pixel font, which has no Chinese. " +
+        "Use a single-face .otf or .ttf (collections are ignored); tools/make-font-subset.py makes the shipped one.");
 }

@@ -68,6 +68,35 @@ public sealed class MissionTextUI : Component
 
     private (GameState, bool, bool?, MissionBase?, bool?, MissionBase?, int?, int?, bool, bool)? _shown;
 
+    /// <summary>
+    /// Tells the field's font every character the line can show (the fixed lines, every rank's mission names and
+    /// objectives) while the game loads, so the window has them in the font's atlas before they are shown: a
+    /// character first shown in play would rebuild the atlas in that frame.
+    /// </summary>
+    public void ExpectLineCharacters(MissionsData? missions)
+    {
+        if (missionField is not { } field)
+        {
+            return;
+        }
+        var font = field.font;
+        foreach (var fixedLine in (ReadOnlySpan<string>)[ChosenPrefix, ReplayBallText, ExtraBallText, ChooseText, FirstWaitText])
+        {
+            font.ExpectCharacters(fixedLine);
+        }
+        foreach (var rank in missions?.missionsByRank ?? [])
+        {
+            foreach (var mission in rank.missions)
+            {
+                font.ExpectCharacters(mission.missionName);
+                foreach (var objective in mission.objectives)
+                {
+                    font.ExpectCharacters(objective.message);
+                }
+            }
+        }
+    }
+
     // Room for any authored line; a longer one is made as a string.
     private const int LineChars = 256;
 
@@ -151,7 +180,6 @@ public sealed class MissionTextUI : Component
         _missions = missions;
         if (missions is not null)
         {
-            RequestLineCharacters();
             missions.onMissionSelected += _ignore;
             missions.onMissionAccepted += _ignore;
             missions.onMissionComplete += _ignore;
@@ -168,34 +196,6 @@ public sealed class MissionTextUI : Component
             _missions.onMissionComplete -= _ignore;
             _missions.onActiveMissionProgressChanged -= _ignore;
             _missions = null;
-        }
-    }
-
-    /// <summary>
-    /// A new table: every character the line can show (its fixed lines, the counts, every mission's name and
-    /// objectives) joins the font now, so a line first shown in play does not rebuild the font's atlas then.
-    /// </summary>
-    private void RequestLineCharacters()
-    {
-        if (missionField is null)
-        {
-            return;
-        }
-        var font = missionField.font;
-        foreach (var line in (ReadOnlySpan<string>)[ChosenPrefix, ReplayBallText, ExtraBallText, ChooseText, FirstWaitText, "0123456789"])
-        {
-            font.RequestCharacters(line);
-        }
-        foreach (var rank in Core.data?.Missions.missionsByRank ?? [])
-        {
-            foreach (var mission in rank.missions)
-            {
-                font.RequestCharacters(mission.missionName);
-                foreach (var objective in mission.objectives)
-                {
-                    font.RequestCharacters(objective.message);
-                }
-            }
         }
     }
 

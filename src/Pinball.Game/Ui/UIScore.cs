@@ -69,6 +69,7 @@ public sealed class UIScore : UIBase, IGameScreen
         }
         plungerCameraContainer?.SetActive(false);
         announcer ??= GetComponentInChildren<Announcer>(includeInactive: true);
+        GetComponentInChildren<MissionTextUI>(includeInactive: true)?.ExpectLineCharacters(Core.data?.Missions);
         SetText(scoreField, "0");
         DeskController.GameScreen = this;
     }

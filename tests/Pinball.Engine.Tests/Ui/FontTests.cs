@@ -147,4 +147,48 @@ public sealed class FontTests
             Raylib.CloseWindow();
         }
     }
+
+    [DisplayFact]
+    public void Expected_characters_come_in_an_atlas_made_ahead_so_their_first_showing_builds_none_on_the_main_thread()
+    {
+        _ = new HeadlessHost();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+#pragma warning disable RS0030 // a bare window for the atlas's texture; DisplayFact has found a display
+        Raylib.InitWindow(64, 64, "atlas ahead");
+#pragma warning restore RS0030
+        try
+        {
+            const string Line = "击中任务目标来选择任务";
+            // Asked for while the atlas ahead was being made, which does not hold it: that atlas is dropped, one is built.
+            foreach (var (requestedMeanwhile, builds) in new[] { ("", 0), ("开始", 1) })
+            {
+                var font = Font.Load(Font.DefaultPath);
+                font.RequestCharacters("Score");
+                // Outside the shipped set: left to its first request, which switches to the system font.
+                font.ExpectCharacters(Line + "龘");
+                Assert.True(font.Knows(Line));
+                Assert.False(font.Knows("龘"));
+                FontAtlases.For(font);
+                var before = FontAtlases.Builds;
+                font.RequestCharacters(requestedMeanwhile);
+                FontAtlases.FinishAhead();
+                font.RequestCharacters(Line);
+                var atlas = FontAtlases.For(font);
+
+                Assert.Equal(builds, FontAtlases.Builds - before);
+                Assert.False(font.usesSystemFallback);
+                foreach (var c in (Line + requestedMeanwhile + "Score").EnumerateRunes())
+                {
+                    Assert.Equal(c.Value, Raylib.GetGlyphInfo(atlas, c.Value).Value);
+                }
+                // Laid out as by a font that never expected them.
+                Assert.Equal(Font.Load(Font.DefaultPath).Advance('选'), font.Advance('选'));
+            }
+        }
+        finally
+        {
+            UiRenderer.ReleaseGpuResources();
+            Raylib.CloseWindow();
+        }
+    }
 }

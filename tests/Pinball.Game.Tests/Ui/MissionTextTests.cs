@@ -81,23 +81,24 @@ public sealed class MissionTextTests
     }
 
     [Fact]
-    public void Once_the_heads_up_display_shows_the_table_the_font_knows_every_character_a_mission_line_can_show_so_no_line_rebuilds_its_atlas()
+    public void The_font_knows_every_line_the_mission_field_can_show_once_the_field_names_them()
     {
-        var host = TestGame.MainTableInGame(7);
-        Hud.Show();
-        host.Step();
-        var font = Core.ui.GetComponentInChildren<MissionTextUI>(includeInactive: true)!.missionField!.font;
-        var lines = new List<string> { MissionTextUI.ChooseText, MissionTextUI.ReplayBallText, MissionTextUI.ExtraBallText, MissionTextUI.FirstWaitText };
+        Load();
+        var ui = Core.ui.GetComponentInChildren<MissionTextUI>(includeInactive: true)!;
+        // A font of its own: the shared one may have been asked for these characters by other tests.
+        var font = ui.missionField!.font = Font.Load(Font.DefaultPath);
+        ui.ExpectLineCharacters(Core.data.Missions);
+        var lines = new List<string> { MissionTextUI.FirstWaitText, MissionTextUI.ChooseText, MissionTextUI.ReplayBallText, MissionTextUI.ExtraBallText };
         foreach (var rank in Core.data.Missions.missionsByRank)
         {
             foreach (var mission in rank.missions)
             {
                 lines.Add(MissionTextUI.ChosenPrefix + mission.missionName);
-                lines.AddRange(mission.objectives.Select(o => string.Format(System.Globalization.CultureInfo.CurrentCulture, o.message, o.number)));
+                lines.AddRange(mission.objectives.Select(o => string.Format(System.Globalization.CultureInfo.CurrentCulture, o.message, 1234567890)));
             }
         }
-        Assert.True(lines.Count > 20);
 
-        Assert.All(lines, line => Assert.True(font.Serves(line), line));
+        Assert.True(lines.Count > 50, $"{lines.Count} lines: the shipped missions were not loaded");
+        Assert.DoesNotContain(lines, line => !font.Knows(line));
     }
 }
