@@ -40,8 +40,22 @@ internal static class PacingBench
             var lastGc = 0;
             var lastJit = TimeSpan.Zero;
             long allocStart = 0;
+            // Each measured frame's bytes and whether a ball was in play all through it.
+            var frameBytes = new List<long>(frames);
+            var framesInPlay = new List<bool>(frames);
+            var lastAlloc = 0L;
+            GameState? lastState = null;
             host.BeforeFrame += frame =>
             {
+                var allocNow = GC.GetAllocatedBytesForCurrentThread();
+                var state = Core.GameStateManager?.State;
+                if (frame > WarmupFrames + 1)
+                {
+                    frameBytes.Add(allocNow - lastAlloc);
+                    framesInPlay.Add(lastState == GameState.Game && state == GameState.Game);
+                }
+                lastAlloc = allocNow;
+                lastState = state;
                 // Read at the next frame's start: the previous frame is then whole, its wait included.
                 var now = clock.Elapsed.TotalMilliseconds;
                 var cpuNow = ThreadCpuClock.Milliseconds();
@@ -98,6 +112,9 @@ internal static class PacingBench
             Print("gc_count", gcs.Sum());
             // The main thread's bytes over the measured frames, in play and between games alike.
             Print("alloc_bytes_per_frame", Round((allocEnd - allocStart) / (double)frames));
+            var playFrames = Enumerable.Range(0, frameBytes.Count).Where(i => framesInPlay[i]).ToArray();
+            Print("frames_in_play", playFrames.Length);
+            Print("alloc_bytes_per_frame_in_play", playFrames.Length == 0 ? 0 : Round(playFrames.Sum(i => frameBytes[i]) / (double)playFrames.Length));
             Print("meets_targets", p99 <= 20 ? "true" : "false");
             return 0;
         }
