@@ -105,11 +105,11 @@ public sealed class StaticFrameCacheTests
             if (step == 2)
             {
                 redrawsAfter[i] = host.Renderer!.StaticRedraws;
-                cached[i] = ReadScreen();
+                cached[i] = ScreenPixels.Read();
             }
             else if (step == 3)
             {
-                full[i] = ReadScreen();
+                full[i] = ScreenPixels.Read();
             }
         };
 
@@ -129,7 +129,7 @@ public sealed class StaticFrameCacheTests
                 failures.Add($"{c.Name}: cached frame {cached[i].W}x{cached[i].H}, full redraw {full[i].W}x{full[i].H}");
                 continue;
             }
-            var differing = DifferingPixels(cached[i].Pixels, full[i].Pixels);
+            var differing = ScreenPixels.Differing(cached[i], full[i]);
             if (differing > 0)
             {
                 failures.Add($"{c.Name}: {differing} pixels of the cached frame differ from the full redraw");
@@ -148,43 +148,6 @@ public sealed class StaticFrameCacheTests
     {
         var k = frame - FirstCase;
         return k < 0 || k >= Cases.Length * FramesPerCase ? (-1, 0) : (k / FramesPerCase, k % FramesPerCase);
-    }
-
-    private static (int W, int H, byte[] Pixels) ReadScreen()
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var pixels = new byte[image.Width * image.Height * 4];
-            for (var y = 0; y < image.Height; y++)
-            {
-                for (var x = 0; x < image.Width; x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    var i = (y * image.Width + x) * 4;
-                    (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
-                }
-            }
-            return (image.Width, image.Height, pixels);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    private static int DifferingPixels(byte[] a, byte[] b)
-    {
-        var n = 0;
-        for (var i = 0; i < a.Length; i += 4)
-        {
-            if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2])
-            {
-                n++;
-            }
-        }
-        return n;
     }
 
     private static (byte R, byte G, byte B) Centre((int W, int H, byte[] Pixels) shot)
