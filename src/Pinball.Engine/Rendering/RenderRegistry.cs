@@ -28,6 +28,30 @@ internal static class RenderRegistry
     }
 
     /// <summary>
+    /// The looks of a loaded scene's moving renderers, those on inactive objects too: a piece first shown in play (a
+    /// ring, a halo) then finds what drawing it needs made.
+    /// </summary>
+    public static void ExpectLooksOf(Scene scene)
+    {
+        var renderers = new List<MeshRenderer>();
+        foreach (var root in scene.RootObjects)
+        {
+            renderers.Clear();
+            root.GetComponentsInChildren(includeInactive: true, renderers);
+            foreach (var r in renderers)
+            {
+                if (r.sharedMaterial is { } look)
+                {
+                    ExpectLook(r, look);
+                }
+            }
+        }
+    }
+
+    /// <summary>Drops looks not taken yet (a window-less run takes none), so an unloaded scene's are not kept.</summary>
+    public static void ForgetExpectedLooks() => ExpectedLooks.Clear();
+
+    /// <summary>
     /// Bumped whenever a static renderer comes or goes, so the merged meshes are rebuilt; never reused. A moving
     /// renderer (the ball shown for a new ball) leaves it alone: rebuilding the whole table for it costs megabytes
     /// and a slow frame. A renderer that turns static while live changes the count the batcher checks.

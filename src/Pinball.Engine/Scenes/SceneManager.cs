@@ -123,6 +123,7 @@ public static class SceneManager
         {
             Debug.Log("scene {0} loaded (build index {1})", built.name, built.buildIndex);
         }
+        RenderRegistry.ExpectLooksOf(built);
         Lifecycle.AwakeNewObjects(built.RootObjects.ToArray());
         Current.Value.Loaded?.Invoke(built);
     }
@@ -131,6 +132,7 @@ public static class SceneManager
     internal static void Replace(Scene built)
     {
         var persistent = Run.Current.Persistent;
+        RenderRegistry.ForgetExpectedLooks();
         foreach (var old in Run.Current.Scenes.ToArray())
         {
             if (old != persistent)
