@@ -21,4 +21,30 @@ public sealed class RenderRegistryTests
         Assert.Equal(bumps, shown != before);
         Assert.Equal(bumps, RenderRegistry.StaticVersion != shown);
     }
+
+    [Fact]
+    public void A_loaded_scene_gives_the_looks_of_its_moving_renderers_hidden_ones_too_and_a_new_scene_drops_them()
+    {
+        _ = new HeadlessHost();
+        SceneLoader.LoadText("""
+            {
+              "assets": {
+                "Lit": { "type": "Material", "color": "#ff4020" },
+                "Disc": { "type": "Mesh", "shape": "cylinder", "radius": 0.025, "height": 0.004, "segments": 12 },
+              },
+              "objects": [
+                { "name": "Halo", "active": false, "components": [{ "type": "MeshFilter", "sharedMesh": "Disc" }, { "type": "MeshRenderer", "sharedMaterial": "Lit" }] },
+                { "name": "Wall", "components": [{ "type": "MeshFilter", "sharedMesh": "Disc" }, { "type": "MeshRenderer", "isStatic": true, "sharedMaterial": { "color": [0.5, 0.5, 0.6] } }] },
+              ],
+            }
+            """);
+        var halo = GameObject.Find("/Halo")!;
+        var expected = (halo.GetComponent<MeshFilter>()!.sharedMesh!, halo.GetComponent<MeshRenderer>()!.sharedMaterial!);
+
+        // The static wall is merged, not batched: only the hidden halo's look is wanted.
+        Assert.Equal([expected], RenderRegistry.ExpectedLooks);
+
+        SceneManager.Replace(SceneBuilder.Build(SceneSource.FromText("""{ "objects": [] }""", "empty.scene.json")));
+        Assert.Empty(RenderRegistry.ExpectedLooks);
+    }
 }
