@@ -1,4 +1,5 @@
 using Raylib_cs;
+using static Pinball.Engine.Tests.Rendering.ScenePieces;
 
 namespace Pinball.Engine.Tests.Hosting;
 
@@ -114,15 +115,5 @@ public sealed class WindowOpeningTests
         Piece("Glass", Meshes.Box(new Vector3(0.6f, 0.6f, 0.05f)), new Material { color = new Color(1f, 1f, 1f, 0.4f), unlit = true, transparent = true }, new Vector3(0.6f, 0.3f, 0.3f), isStatic: true);
         Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the painting did not start before its pixels were asked for");
         return painter;
-    }
-
-    private static void Piece(string name, Mesh mesh, Material look, Vector3 at, bool isStatic)
-    {
-        var go = new GameObject(name);
-        go.transform.position = at;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = look;
-        renderer.isStatic = isStatic;
     }
 }

@@ -1,3 +1,5 @@
+using static Pinball.Engine.Tests.Rendering.ScenePieces;
+
 namespace Pinball.Engine.Tests.Rendering;
 
 /// <summary>
@@ -142,15 +144,5 @@ public sealed class LightProgramRenderTests
         var matte = new Material("Disc") { color = new Color(0.9f, 0.8f, 0.3f), specular = 0f };
         Piece("Disc A", disc, matte, new Vector3(-0.5f, 0.01f, -0.5f), isStatic: false);
         Piece("Disc B", disc, matte, new Vector3(0.5f, 0.01f, -0.7f), isStatic: false);
-    }
-
-    private static void Piece(string name, Mesh mesh, Material look, Vector3 at, bool isStatic)
-    {
-        var go = new GameObject(name);
-        go.transform.position = at;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = look;
-        r.isStatic = isStatic;
     }
 }

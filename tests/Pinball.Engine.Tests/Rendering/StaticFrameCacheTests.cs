@@ -1,4 +1,5 @@
 using Raylib_cs;
+using static Pinball.Engine.Tests.Rendering.ScenePieces;
 
 namespace Pinball.Engine.Tests.Rendering;
 
@@ -202,16 +203,5 @@ public sealed class StaticFrameCacheTests
         lamp.color = new Color(1f, 0.8f, 0.5f);
         lamp.range = 2f;
         return new Fixture { Camera = camera, Box = box, Strip = strip, Art = art, Lamp = lamp, Ball = ball.AddComponent<Mover>() };
-    }
-
-    private static GameObject Piece(string name, Mesh mesh, Material look, Vector3 at, bool isStatic)
-    {
-        var go = new GameObject(name);
-        go.transform.position = at;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = look;
-        r.isStatic = isStatic;
-        return go;
     }
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using static Pinball.Engine.Tests.Rendering.ScenePieces;
 
 namespace Pinball.Engine.Tests.Rendering;
 
@@ -131,15 +132,6 @@ public sealed class WindowRenderTests
         cam.transform.eulerAngles = new Vector3(0, 180, 0);
         cam.backgroundColor = Background;
         return cam;
-    }
-
-    private static GameObject Piece(string name, Mesh mesh, Material look, Vector3 at)
-    {
-        var go = new GameObject(name);
-        go.transform.position = at;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = look;
-        return go;
     }
 
     private static (int X, int Y) PixelOf(Camera camera, Vector3 world)
