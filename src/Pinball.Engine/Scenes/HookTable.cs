@@ -10,6 +10,7 @@ public static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, Hook> Hooks = new();
     private static readonly ConcurrentDictionary<Type, int> Orders = new();
+    private static readonly Dictionary<string, Hook> HooksByName = Enum.GetValues<Hook>().Where(h => h != Hook.None).ToDictionary(h => h.ToString());
 
     public static Hook Of(Type type) => Hooks.GetOrAdd(type, Find);
 
@@ -28,21 +29,14 @@ public static class HookTable
 
     private static Hook Find(Type type)
     {
+        // One pass over the type's methods: the scene's load finds the hooks of every component type it meets.
         var result = Hook.None;
-        foreach (var hook in Enum.GetValues<Hook>())
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
-            if (hook == Hook.None)
+            if (HooksByName.TryGetValue(m.Name, out var hook) && m.IsVirtual && m.DeclaringType != typeof(Component)
+                && m.GetBaseDefinition().DeclaringType == typeof(Component))
             {
-                continue;
-            }
-            foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (m.Name == hook.ToString() && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component)
-                    && m.DeclaringType != typeof(Component))
-                {
-                    result |= hook;
-                    break;
-                }
+                result |= hook;
             }
         }
         return result;
