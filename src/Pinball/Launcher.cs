@@ -8,6 +8,9 @@ public static class Launcher
     /// <summary>Raised after a headless run's last frame, while its objects still exist (tests look at the run there).</summary>
     internal static event Action? HeadlessRunFinishing;
 
+    /// <summary>Raised once the run's first frame is done (in the window: shown).</summary>
+    internal static event Action? FirstFrameDone;
+
     /// <summary>
     /// With this variable set, the game prints one line, "first frame", on stdout once its first frame is done (in
     /// the window: shown): the start-up benchmark times the process up to it.
@@ -16,10 +19,14 @@ public static class Launcher
 
     private static bool MarkFirstFrame => Environment.GetEnvironmentVariable(FirstFrameMarkVariable) is { Length: > 0 };
 
-    private static void WriteFirstFrameMark()
+    private static void OnFirstFrameDone()
     {
-        Console.Out.WriteLine("first frame");
-        Console.Out.Flush();
+        FirstFrameDone?.Invoke();
+        if (MarkFirstFrame)
+        {
+            Console.Out.WriteLine("first frame");
+            Console.Out.Flush();
+        }
     }
 
     public static int Launch(LaunchOptions options)
@@ -150,9 +157,9 @@ public static class Launcher
             {
                 CrashReporter.Watch(frame);
                 frames++;
-                if (frames == 1 && MarkFirstFrame)
+                if (frames == 1)
                 {
-                    WriteFirstFrameMark();
+                    OnFirstFrameDone();
                 }
             }
         }
@@ -187,17 +194,14 @@ public static class Launcher
         // Read while the window opens.
         ReadFirstSceneAhead(options);
         using var signals = new QuitSignals();
-        if (MarkFirstFrame)
+        // At the start of the second frame the first one has been drawn and shown.
+        host.BeforeFrame += frame =>
         {
-            // At the start of the second frame the first one has been drawn and shown.
-            host.BeforeFrame += frame =>
+            if (frame == 2)
             {
-                if (frame == 2)
-                {
-                    WriteFirstFrameMark();
-                }
-            };
-        }
+                OnFirstFrameDone();
+            }
+        };
         // The first scene loads while the window opens: nothing of a load needs OpenGL (textures and fonts reach the
         // GPU when first drawn), and the display has been checked by then, so a display that cannot give a window
         // still fails before the run begins.

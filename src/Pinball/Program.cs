@@ -4,8 +4,18 @@ public static class Program
 {
     public static int Main(string[] args) => PinballCommand.Run(args, options =>
     {
-        // Only a run of the game records the methods it compiled (not --help, nor a launch inside a test host).
+        // Only a run of the game records the methods it compiled and pauses collections while it starts (not --help, nor a
+        // launch inside a test host).
         JitProfile.Start();
-        return Launcher.Launch(options);
+        var collections = StartupCollections.Pause();
+        Launcher.FirstFrameDone += collections.Resume;
+        try
+        {
+            return Launcher.Launch(options);
+        }
+        finally
+        {
+            collections.Resume();
+        }
     });
 }
