@@ -193,6 +193,7 @@ public static class Launcher
         AutoplayRecorder? recorder = null;
         // Read while the window opens.
         ReadFirstSceneAhead(options);
+        BuildFirstSceneAhead(options);
         using var signals = new QuitSignals();
         // At the start of the second frame the first one has been drawn and shown.
         host.BeforeFrame += frame =>
@@ -245,20 +246,47 @@ public static class Launcher
     /// </summary>
     private static void ReadFirstSceneAhead(LaunchOptions options)
     {
+        if (IsSceneFile(options))
+        {
+            SceneManager.ReadAheadFile(options.Scene!);
+        }
+        else if (FirstSceneIndex(options) is { } index)
+        {
+            SceneManager.ReadAhead(index);
+        }
+    }
+
+    /// <summary>
+    /// The first scene's objects are built while the display is checked (building runs none of their code), before
+    /// the run's storage opens: a display that cannot give a window still fails before the run begins.
+    /// </summary>
+    private static void BuildFirstSceneAhead(LaunchOptions options)
+    {
+        if (IsSceneFile(options))
+        {
+            SceneManager.BuildAheadFile(options.Scene!);
+        }
+        else if (FirstSceneIndex(options) is { } index)
+        {
+            SceneManager.BuildAhead(index);
+        }
+    }
+
+    private static bool IsSceneFile(LaunchOptions options)
+        => options.Scene is not null && options.Scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The build index of the first scene, null when the build list lacks it (the load says so).</summary>
+    private static int? FirstSceneIndex(LaunchOptions options)
+    {
         try
         {
-            if (options.Scene is not null && options.Scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
-            {
-                SceneManager.ReadAheadFile(options.Scene);
-            }
-            else if (options.Scene is null ? SceneManager.sceneCountInBuildSettings > 0 : SceneManager.GetBuildIndexByName(options.Scene) >= 0)
-            {
-                SceneManager.ReadAhead(options.Scene is null ? 0 : SceneManager.GetBuildIndexByName(options.Scene));
-            }
+            var index = options.Scene is null ? (SceneManager.sceneCountInBuildSettings > 0 ? 0 : -1) : SceneManager.GetBuildIndexByName(options.Scene);
+            return index >= 0 ? index : null;
         }
         catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
         {
             // A build list that does not read fails the load itself, with the same message.
+            return null;
         }
     }
 

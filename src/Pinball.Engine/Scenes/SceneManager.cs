@@ -61,10 +61,37 @@ public static class SceneManager
     public static Scene LoadScene(int buildIndex)
     {
         var path = GetScenePathByBuildIndex(buildIndex);
-        var built = SceneBuilder.Build(ReadSource(path), buildIndex);
+        var built = TakeBuiltAhead(path) ?? SceneBuilder.Build(ReadSource(path), buildIndex);
         Replace(built);
         return built;
     }
+
+    /// <summary>
+    /// Builds the scene's objects now, ahead of its load, which takes them: building runs no hook and joins nothing to
+    /// the world, so it may come before what the load must wait for (the start-up builds its first scene while the
+    /// display is checked, before the run's storage opens). A build that fails is dropped, and the load builds again
+    /// and fails the same way.
+    /// </summary>
+    public static void BuildAhead(int buildIndex) => BuildAheadFile(GetScenePathByBuildIndex(buildIndex), buildIndex);
+
+    /// <summary>As <see cref="BuildAhead(int)"/>, for a scene file given by its path.</summary>
+    public static void BuildAheadFile(string path) => BuildAheadFile(path, -1);
+
+    private static void BuildAheadFile(string path, int buildIndex)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            Current.Value.BuiltAhead[full] = SceneBuilder.Build(ReadSource(full), buildIndex);
+        }
+        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
+        {
+            // The load reports it.
+        }
+    }
+
+    private static Scene? TakeBuiltAhead(string path)
+        => Current.Value.BuiltAhead.Remove(Path.GetFullPath(path), out var built) ? built : null;
 
     /// <summary>
     /// Starts reading the scene's files (the scene and its includes, parsed) on a worker thread: the run's next load
@@ -109,7 +136,7 @@ public static class SceneManager
     /// <summary>Loads a scene file that need not be in the build list, replacing the loaded scenes.</summary>
     public static Scene LoadSceneFile(string path)
     {
-        var built = SceneBuilder.Build(ReadSource(path));
+        var built = TakeBuiltAhead(path) ?? SceneBuilder.Build(ReadSource(path));
         Replace(built);
         return built;
     }
@@ -174,6 +201,7 @@ public static class SceneManager
     {
         public BuildList? BuildList;
         public readonly Dictionary<string, Task<SceneSource>> ReadsAhead = new();
+        public readonly Dictionary<string, Scene> BuiltAhead = new();
         public Action<Scene>? Loaded;
     }
 }
