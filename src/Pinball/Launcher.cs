@@ -193,7 +193,6 @@ public static class Launcher
         AutoplayRecorder? recorder = null;
         // Read while the window opens.
         ReadFirstSceneAhead(options);
-        BuildFirstSceneAhead(options);
         using var signals = new QuitSignals();
         // At the start of the second frame the first one has been drawn and shown.
         host.BeforeFrame += frame =>
@@ -206,7 +205,7 @@ public static class Launcher
         // The first scene loads while the window opens: nothing of a load needs OpenGL (textures and fonts reach the
         // GPU when first drawn), and the display has been checked by then, so a display that cannot give a window
         // still fails before the run begins.
-        var code = CrashReporter.Watch(() => host.Run(whileOpening: () =>
+        var code = CrashReporter.Watch(() => host.Run(whileChecking: () => BuildFirstSceneAhead(options), whileOpening: () =>
         {
             OpenStorage();
             recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);

@@ -67,10 +67,22 @@ public sealed class WindowHost : IFrameHost
     /// while the window opens (on X11 on a thread of its own, elsewhere before it): work that needs no OpenGL, such
     /// as loading the first scene (textures and fonts reach the GPU when first drawn). The sound device is open by then.
     /// </summary>
-    public int Run(Action? whileOpening, Action? onOpened)
+    public int Run(Action? whileOpening, Action? onOpened) => Run(null, whileOpening, onOpened);
+
+    /// <summary>
+    /// As <see cref="Run(Action?, Action?)"/>, with <paramref name="whileChecking"/> called first, while the display
+    /// is checked (and on X11 the window's thread goes on to open the window as soon as it is): work that needs neither
+    /// a window nor anything a failed check must leave untouched, such as building the first scene's objects. On a
+    /// display that cannot give a window it has run for nothing, and the run fails as before.
+    /// </summary>
+    public int Run(Action? whileChecking, Action? whileOpening, Action? onOpened)
     {
-        var reason = "";
-        using var display = Options.display is { } probe ? probe.Take(out reason) : DisplayCheck.TryConnect(out reason);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            return RunOnX11(whileChecking, whileOpening, onOpened);
+        }
+        whileChecking?.Invoke();
+        using var display = TakeDisplay(out var reason);
         if (display is null)
         {
             Console.Error.WriteLine(reason);
@@ -83,13 +95,72 @@ public sealed class WindowHost : IFrameHost
                 Console.Error.WriteLine(failure);
                 return 1;
             }
-            onOpened?.Invoke();
-            return Loop();
+            return OpenedLoop(onOpened);
         }
         finally
         {
             Close();
         }
+    }
+
+    /// <summary>The window's thread takes the display check's answer and opens the window; this thread goes on meanwhile.</summary>
+    private int RunOnX11(Action? whileChecking, Action? whileOpening, Action? onOpened)
+    {
+        RaylibLog.Install();
+        WindowContext.Opening();
+        var checkedDisplay = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = WindowThread.Start(() =>
+        {
+            using var display = TakeDisplay(out var reason);
+            checkedDisplay.SetResult(display is null ? reason : null);
+            return display is null ? reason : OpenWindow(display);
+        });
+        var closeWindow = false;
+        try
+        {
+            whileChecking?.Invoke();
+            if (checkedDisplay.Task.GetAwaiter().GetResult() is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return 1;
+            }
+            // From here on the run has begun: closing ends it.
+            closeWindow = true;
+            _windowThread = thread;
+            OpenAudioAndRumble();
+            whileOpening?.Invoke();
+            if (Opened(_windowThread.TakeContext()) is { } failure)
+            {
+                Console.Error.WriteLine(failure);
+                return 1;
+            }
+            return OpenedLoop(onOpened);
+        }
+        finally
+        {
+            if (closeWindow)
+            {
+                Close();
+            }
+            else
+            {
+                // The check failed, or the work meanwhile threw: nothing was opened but the window's thread.
+                WindowContext.Closed();
+                thread.Close(CloseWindow);
+            }
+        }
+    }
+
+    private DisplayConnection? TakeDisplay(out string reason)
+    {
+        reason = "";
+        return Options.display is { } probe ? probe.Take(out reason) : DisplayCheck.TryConnect(out reason);
+    }
+
+    private int OpenedLoop(Action? onOpened)
+    {
+        onOpened?.Invoke();
+        return Loop();
     }
 
     /// <summary>Saves the next frame as a PNG into the data folder's screenshots (what F12 does).</summary>
@@ -159,21 +230,21 @@ public sealed class WindowHost : IFrameHost
     private string? Open(DisplayConnection display, Action? whileOpening)
     {
         RaylibLog.Install();
+        OpenAudioAndRumble();
+        var failure = OpenWindow(display);
+        whileOpening?.Invoke();
+        return Opened(failure);
+    }
+
+    private void OpenAudioAndRumble()
+    {
         GamepadRumble.output ??= new RaylibRumble();
         OpenAudio();
-        string? failure;
-        if (display.IsX11)
-        {
-            WindowContext.Opening();
-            _windowThread = WindowThread.Start(() => OpenWindow(display));
-            whileOpening?.Invoke();
-            failure = _windowThread.TakeContext();
-        }
-        else
-        {
-            failure = OpenWindow(display);
-            whileOpening?.Invoke();
-        }
+    }
+
+    /// <summary>The window's last steps once it is open on this thread, or the reason it is not.</summary>
+    private string? Opened(string? failure)
+    {
         if (failure is not null)
         {
             return failure;
