@@ -191,8 +191,11 @@ public static class Launcher
             display = display,
         });
         AutoplayRecorder? recorder = null;
-        // Read while the window opens.
+        // Read while the display is checked and the window opens (the game data's sounds are composed once the sound
+        // device is open).
         ReadFirstSceneAhead(options);
+        ChooseOnline(options);
+        Pinball.Core.ReadAheadResources();
         using var signals = new QuitSignals();
         // At the start of the second frame the first one has been drawn and shown.
         host.BeforeFrame += frame =>
@@ -209,9 +212,6 @@ public static class Launcher
         {
             OpenStorage();
             recorder = AutoplaySession.Begin(options.Autoplay, options.Duration);
-            ChooseOnline(options);
-            // Not before the sound device: the game data's theme is composed ahead only once it is open.
-            Pinball.Core.ReadAheadResources();
             LoadFirstScene(options);
         }, onOpened: null));
         if (code == PinballCommand.Ok)

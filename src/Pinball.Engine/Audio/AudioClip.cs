@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Pinball.Engine;
 
 /// <summary>
@@ -38,18 +40,50 @@ public sealed class AudioClip
         _samples = null;
         _frames = frames;
         _compose = compose;
-        if (ComposeAhead)
+        if (!ComposeAhead)
         {
-            _composing = Task.Run(compose);
+            WaitingForBackend.Enqueue(new WeakReference<AudioClip>(this));
+            // A back end that plays may have come meanwhile, after the waiting clips were started.
+            if (!ComposeAhead)
+            {
+                return;
+            }
         }
+        StartComposing();
     }
 
     /// <summary>
     /// Whether deferred clips start composing on a worker thread as soon as they are made: true while a back end
-    /// that plays samples is in use (<see cref="AudioSystem.UseBackend"/>). Otherwise a deferred clip is composed
-    /// only when its samples are first asked for, which the silent back end never does.
+    /// that plays samples is in use (<see cref="AudioSystem.UseBackend"/>), which also starts the clips made before
+    /// it came (<see cref="ComposeWaiting"/>), so the game's data may be read before the sound device opens. Otherwise
+    /// a deferred clip is composed only when its samples are first asked for, which the silent back end never does.
     /// </summary>
     internal static volatile bool ComposeAhead;
+
+    private static readonly ConcurrentQueue<WeakReference<AudioClip>> WaitingForBackend = new();
+
+    /// <summary>Starts composing, on worker threads, every deferred clip made while no back end played.</summary>
+    internal static void ComposeWaiting()
+    {
+        while (WaitingForBackend.TryDequeue(out var waiting))
+        {
+            if (waiting.TryGetTarget(out var clip))
+            {
+                clip.StartComposing();
+            }
+        }
+    }
+
+    private void StartComposing()
+    {
+        lock (_gate)
+        {
+            if (_samples is null && _composing is null && _compose is { } compose)
+            {
+                _composing = Task.Run(compose);
+            }
+        }
+    }
 
     public string name { get; set; }
     public int channels { get; }

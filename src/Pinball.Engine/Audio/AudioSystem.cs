@@ -24,6 +24,10 @@ internal sealed class AudioSystem
         current._backend.Shutdown();
         current._backend = backend;
         AudioClip.ComposeAhead = backend is not SilentAudioBackend;
+        if (AudioClip.ComposeAhead)
+        {
+            AudioClip.ComposeWaiting();
+        }
     }
 
     public static void Register(AudioSource source)

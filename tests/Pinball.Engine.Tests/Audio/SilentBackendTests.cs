@@ -50,6 +50,51 @@ public sealed class SilentBackendTests
     }
 
     [Fact]
+    public void Deferred_clips_made_before_a_sound_device_opens_start_composing_once_it_does()
+    {
+        _ = new HeadlessHost();
+        using var started = new ManualResetEventSlim();
+        var clip = AudioClip.CreateDeferred("read before the device", 100, 1, 22050, () =>
+        {
+            started.Set();
+            return new float[100];
+        });
+        try
+        {
+            Assert.False(started.IsSet);
+            AudioSystem.UseBackend(new DeviceThatPlaysNothing());
+            Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the clip made before the device was not composed ahead");
+            Assert.Equal(100, clip.Data.Length);
+        }
+        finally
+        {
+            AudioSystem.UseBackend(new SilentAudioBackend());
+        }
+    }
+
+    /// <summary>A back end that plays samples, as far as the clips can tell, on no device.</summary>
+    private sealed class DeviceThatPlaysNothing : IAudioBackend
+    {
+        private int _voices;
+
+        public string Name => "nothing";
+        public int CreateVoice(AudioClip clip) => ++_voices;
+        public void DestroyVoice(int voice) { }
+        public void Play(int voice) { }
+        public void Stop(int voice) { }
+        public void Pause(int voice) { }
+        public void Resume(int voice) { }
+        public bool IsPlaying(int voice) => false;
+        public void SetLoop(int voice, bool loop) { }
+        public void SetVolume(int voice, float volume) { }
+        public void SetPitch(int voice, float pitch) { }
+        public void SetPan(int voice, float pan) { }
+        public void PlayOneShot(AudioClip clip, float volume, float pitch, float pan) { }
+        public void Advance(float realDeltaSeconds) { }
+        public void Shutdown() { }
+    }
+
+    [Fact]
     public void A_deferred_clip_whose_composition_differs_from_its_announced_length_fails_loudly()
     {
         var clip = AudioClip.CreateDeferred("wrong", 100, 1, 22050, () => new float[99]);
