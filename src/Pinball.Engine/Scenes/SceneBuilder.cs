@@ -51,7 +51,8 @@ internal sealed class SceneBuilder
         return scene;
     }
 
-    private static ValueSite SiteOf(GameObject go) => new(go, go.Path, null, null, AllowReferences: true);
+    // The object's path is made from the holder when an error names it.
+    private static ValueSite SiteOf(GameObject go) => new(go, null, null, null, AllowReferences: true);
 
     private static ValueSite FileSite(string? field) => new(null, null, field, null, AllowReferences: false);
 
@@ -91,7 +92,7 @@ internal sealed class SceneBuilder
     {
         if (node.TryGetProperty("include", out var include))
         {
-            CheckKeys(node, ["include"], parent?.gameObject.Path, "; an include entry has only \"include\"");
+            CheckKeys(node, ["include"], new PathForErrors(parent, null, null), "; an include entry has only \"include\"");
             if (_source.Included(include).Root.TryGetProperty("objects", out var objects))
             {
                 BuildList(objects, parent);
@@ -103,7 +104,7 @@ internal sealed class SceneBuilder
 
     private GameObject Create(SceneNode node, Transform? parent, string? defaultName)
     {
-        CheckKeys(node, ObjectKeys, IntendedPath(node, parent, defaultName), null);
+        CheckKeys(node, ObjectKeys, new PathForErrors(parent, node, defaultName), null);
         var name = node.TryGetProperty("name", out var nameNode) ? ReadName(nameNode, parent) : defaultName
             ?? throw Error(node, parent, "an object needs a \"name\"");
         var go = new GameObject(name);
@@ -117,7 +118,7 @@ internal sealed class SceneBuilder
 
     private GameObject Place(SceneNode node, Transform? parent)
     {
-        CheckKeys(node, PlacementKeys, IntendedPath(node, parent, null), null);
+        CheckKeys(node, PlacementKeys, new PathForErrors(parent, node, null), null);
         node.TryGetProperty("template", out var templateNode);
         var templateName = templateNode.Kind == JsonValueKind.String ? templateNode.Element.GetString()! : "";
         if (!_source.Templates.TryGetValue(templateName, out var body))
@@ -168,7 +169,7 @@ internal sealed class SceneBuilder
             var target = instance.transform.Find(path)
                 ?? throw _reader.Error(change, SiteOf(instance),
                     $"override path '{path}' names no object inside the template; its children: {ChildNames(instance.transform, path)}");
-            CheckKeys(change, ObjectKeys, target.gameObject.Path, null);
+            CheckKeys(change, ObjectKeys, new PathForErrors(target, null, null), null);
             Apply(target.gameObject, change, matchComponents: true);
         }
     }
@@ -279,7 +280,7 @@ internal sealed class SceneBuilder
         }
         catch (TargetInvocationException e)
         {
-            throw new SceneFileException(at.FilePath, at.Line, site.ObjectPath, type.Name,
+            throw new SceneFileException(at.FilePath, at.Line, site.Path, type.Name,
                 $"constructing {type.Name} failed: {e.InnerException?.Message}", e.InnerException);
         }
     }
@@ -322,24 +323,49 @@ internal sealed class SceneBuilder
         return name.IndexOfAny(['/', '#']) < 0 ? name : throw Error(node, parent, $"the name '{name}' contains '/' or '#', which reference paths use");
     }
 
-    private static void CheckKeys(SceneNode node, string[] allowed, string? objectPath, string? note)
+    private static void CheckKeys(SceneNode node, string[] allowed, PathForErrors objectPath, string? note)
     {
-        foreach (var (key, value) in node.Properties())
+        foreach (var property in node.Element.EnumerateObject())
         {
-            if (!allowed.Contains(key))
+            if (!IsOneOf(property, allowed))
             {
+                var key = property.Name;
+                node.TryGetProperty(key, out var value);
                 var extra = note ?? (key is "template" or "overrides" ? "; \"template\" and \"overrides\" go on a template placement, not inside an override" : "");
-                throw new SceneFileException(value.FilePath, value.Line, objectPath, null,
+                throw new SceneFileException(value.FilePath, value.Line, objectPath.Make(), null,
                     $"unknown key \"{key}\"{extra}; known keys: {string.Join(", ", allowed)}");
             }
         }
     }
 
-    /// <summary>The path an object will have, for errors found before it exists.</summary>
-    private static string? IntendedPath(SceneNode node, Transform? parent, string? defaultName)
+    private static bool IsOneOf(JsonProperty property, string[] names)
     {
-        var name = node.TryGetProperty("name", out var n) && n.Kind == JsonValueKind.String ? n.Element.GetString() : defaultName;
-        return name is null ? parent?.gameObject.Path : $"{parent?.gameObject.Path}/{name}";
+        foreach (var name in names)
+        {
+            if (property.NameEquals(name))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The path of an object for an error found before it exists or while it is changed: made only when an error
+    /// needs it (the checks of a load meet every object). With <paramref name="Named"/> it is the path the object
+    /// will have under <paramref name="At"/>, else the path of <paramref name="At"/>.
+    /// </summary>
+    private readonly record struct PathForErrors(Transform? At, SceneNode? Named, string? DefaultName)
+    {
+        public string? Make()
+        {
+            if (Named is not { } node)
+            {
+                return At?.gameObject.Path;
+            }
+            var name = node.TryGetProperty("name", out var n) && n.Kind == JsonValueKind.String ? n.Element.GetString() : DefaultName;
+            return name is null ? At?.gameObject.Path : $"{At?.gameObject.Path}/{name}";
+        }
     }
 
     private SceneFileException Error(SceneNode node, Transform? at, string problem)

@@ -9,17 +9,28 @@ namespace Pinball.Engine;
 public readonly struct SceneNode
 {
     private readonly SceneFile _file;
+    // The pointer is made when asked for (messages only): a child keeps its parent's and its own key or index.
+    private readonly string _parentPointer;
+    private readonly string? _key;
+    private readonly int _index;
 
     internal SceneNode(SceneFile file, JsonElement element, string pointer)
+        : this(file, element, pointer, null, -1)
+    {
+    }
+
+    private SceneNode(SceneFile file, JsonElement element, string parentPointer, string? key, int index)
     {
         _file = file;
         Element = element;
-        Pointer = pointer;
+        _parentPointer = parentPointer;
+        _key = key;
+        _index = index;
     }
 
     public JsonElement Element { get; }
     /// <summary>JSON pointer of the value inside its file ("/objects/0/components/1/strength").</summary>
-    public string Pointer { get; }
+    public string Pointer => _key is not null ? _parentPointer + "/" + Escape(_key) : _index >= 0 ? _parentPointer + "/" + _index : _parentPointer;
     public string FilePath => _file.Path;
     public int? Line => _file.LineOf(Pointer);
     public JsonValueKind Kind => Element.ValueKind;
@@ -29,7 +40,7 @@ public readonly struct SceneNode
     {
         if (Element.ValueKind == JsonValueKind.Object && Element.TryGetProperty(name, out var e))
         {
-            value = new SceneNode(_file, e, Pointer + "/" + Escape(name));
+            value = new SceneNode(_file, e, Pointer, name, -1);
             return true;
         }
         value = default;
@@ -39,9 +50,11 @@ public readonly struct SceneNode
     /// <summary>The properties of an object, in file order.</summary>
     public IEnumerable<KeyValuePair<string, SceneNode>> Properties()
     {
+        var pointer = Pointer;
         foreach (var p in Element.EnumerateObject())
         {
-            yield return new(p.Name, new SceneNode(_file, p.Value, Pointer + "/" + Escape(p.Name)));
+            var name = p.Name;
+            yield return new(name, new SceneNode(_file, p.Value, pointer, name, -1));
         }
     }
 
@@ -49,9 +62,10 @@ public readonly struct SceneNode
     public IEnumerable<SceneNode> Items()
     {
         var i = 0;
+        var pointer = Pointer;
         foreach (var e in Element.EnumerateArray())
         {
-            yield return new SceneNode(_file, e, Pointer + "/" + i);
+            yield return new SceneNode(_file, e, pointer, null, i);
             i++;
         }
     }

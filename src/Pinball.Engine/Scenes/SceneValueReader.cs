@@ -23,7 +23,7 @@ internal sealed class SceneValueReader
     public IReadOnlyList<PendingReference> Pending => _pending;
 
     public SceneFileException Error(SceneNode node, ValueSite site, string problem)
-        => new(node.FilePath, node.Line, site.ObjectPath, site.Field, problem);
+        => new(node.FilePath, node.Line, site.Path, site.Field, problem);
 
     /// <summary>Sets one configured field of a component; references read for an earlier value of it are dropped.</summary>
     public void AssignField(object owner, FieldInfo field, SceneNode node, ValueSite site)
