@@ -160,6 +160,7 @@ public sealed class WindowHost : IFrameHost
     private int OpenedLoop(Action? onOpened)
     {
         onOpened?.Invoke();
+        UiRenderer.Instance.PrepareAhead();
         return Loop();
     }
 

@@ -53,10 +53,15 @@ internal static unsafe class FontAtlases
     /// </summary>
     public static Raylib_cs.Font For(Font font, float largestPixelSize = 0f)
     {
-        var wanted = largestPixelSize > 80f ? 2 * Font.BaseSize : Font.BaseSize;
+        var wanted = SizeFor(largestPixelSize);
         if (!Atlases.TryGetValue(font, out var entry))
         {
             Atlases[font] = entry = new Entry();
+        }
+        if (entry.Native.Texture.Id == 0)
+        {
+            // The first atlas, when begun ahead, is taken rather than rasterised again here.
+            entry.Ahead?.Wait();
         }
         TakeAhead(font, entry);
         if (entry.Native.Texture.Id == 0 || entry.Version != font.Version || entry.Size < wanted)
@@ -112,11 +117,35 @@ internal static unsafe class FontAtlases
         {
             return;
         }
+        BeginAhead(font, entry, entry.Size);
+    }
+
+    /// <summary>
+    /// Begins the font's first atlas (its requested and expected characters, at the size <see cref="For"/> would
+    /// choose for <paramref name="largestPixelSize"/>) on a worker, before
+    /// the first frame that draws with it, which then takes it, waiting if need be, instead of rasterising it on the
+    /// main thread. Nothing when the font has an atlas or one is being made.
+    /// </summary>
+    public static void PrepareAhead(Font font, float largestPixelSize)
+    {
+        if (!Atlases.TryGetValue(font, out var entry))
+        {
+            Atlases[font] = entry = new Entry();
+        }
+        if (entry.Native.Texture.Id != 0 || entry.Ahead is not null || font.usesSystemFallback)
+        {
+            return;
+        }
+        BeginAhead(font, entry, SizeFor(largestPixelSize));
+    }
+
+    private static int SizeFor(float largestPixelSize) => largestPixelSize > 80f ? 2 * Font.BaseSize : Font.BaseSize;
+
+    private static void BeginAhead(Font font, Entry entry, int size)
+    {
         var codepoints = font.Requested.Concat(font.Expected).Distinct().Order().ToArray();
-        var bytes = font.SourceBytes();
-        var size = entry.Size;
         entry.AheadCodepoints = codepoints;
-        entry.Ahead = OnWorker(bytes, size, codepoints);
+        entry.Ahead = OnWorker(font.SourceBytes(), size, codepoints);
     }
 
     // Its own method: a lambda's captures in StartAhead would be allocated on every call, before the early return.

@@ -64,10 +64,20 @@ internal sealed class UiRenderer
     /// </summary>
     private void PrepareFonts()
     {
+        _texts.Clear();
+        LayOutAhead(Canvas.AllInDrawOrder, _texts);
+        foreach (var (font, pixels) in LargestShown())
+        {
+            FontAtlases.For(font, pixels);
+        }
+    }
+
+    /// <summary>Each font of the shown texts (laid out now) with the largest size in pixels it is shown at.</summary>
+    private Dictionary<Font, float> LargestShown()
+    {
         var texts = _texts;
         texts.Clear();
         var canvases = Canvas.AllInDrawOrder;
-        LayOutAhead(canvases, texts);
         for (var i = 0; i < canvases.Count; i++)
         {
             if (canvases[i].isActiveAndEnabled)
@@ -86,10 +96,7 @@ internal sealed class UiRenderer
                 largest[text.font] = MathF.Max(largest.GetValueOrDefault(text.font), pixels);
             }
         }
-        foreach (var (font, pixels) in largest)
-        {
-            FontAtlases.For(font, pixels);
-        }
+        return largest;
     }
 
     /// <summary>
@@ -115,6 +122,21 @@ internal sealed class UiRenderer
             text.Layout();
         }
         scratch.Clear();
+    }
+
+    /// <summary>
+    /// Once a scene has loaded, before its first frame: lays out the canvases' texts and begins their fonts' atlases
+    /// on workers (<see cref="FontAtlases.PrepareAhead"/>), so the first frame takes them instead of rasterising
+    /// them. Touches no GL state.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        _texts.Clear();
+        LayOutAhead(Canvas.AllInDrawOrder, _texts);
+        foreach (var (font, pixels) in LargestShown())
+        {
+            FontAtlases.PrepareAhead(font, pixels);
+        }
     }
 
     /// <summary>Frees the GPU copies of fonts and textures; call before the window closes.</summary>

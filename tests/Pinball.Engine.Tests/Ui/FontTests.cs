@@ -149,6 +149,38 @@ public sealed class FontTests
     }
 
     [DisplayFact]
+    public void A_first_atlas_begun_ahead_is_taken_by_the_first_draw_unless_that_draw_needs_it_larger()
+    {
+        _ = new HeadlessHost();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+#pragma warning disable RS0030 // a bare window for the atlas's texture; DisplayFact has found a display
+        Raylib.InitWindow(64, 64, "first atlas ahead");
+#pragma warning restore RS0030
+        try
+        {
+            foreach (var (preparedAt, drawnAt, builds) in new[] { (40f, 40f, 0), (100f, 40f, 0), (40f, 100f, 1) })
+            {
+                var font = Font.Load(Font.DefaultPath);
+                font.RequestCharacters("Ball 3");
+                FontAtlases.PrepareAhead(font, preparedAt);
+                var before = FontAtlases.Builds;
+                var atlas = FontAtlases.For(font, drawnAt);
+
+                Assert.Equal(builds, FontAtlases.Builds - before);
+                foreach (var c in "Ball 3")
+                {
+                    Assert.Equal(c, Raylib.GetGlyphInfo(atlas, c).Value);
+                }
+            }
+        }
+        finally
+        {
+            UiRenderer.ReleaseGpuResources();
+            Raylib.CloseWindow();
+        }
+    }
+
+    [DisplayFact]
     public void Expected_characters_come_in_an_atlas_made_ahead_so_their_first_showing_builds_none_on_the_main_thread()
     {
         _ = new HeadlessHost();
