@@ -249,9 +249,10 @@ public static class Launcher
         {
             SceneManager.ReadAheadFile(options.Scene!);
         }
-        else if (FirstSceneIndex(options) is { } index)
+        else
         {
-            SceneManager.ReadAhead(index);
+            // The build list too: reading it is the first JSON read of the run, which costs.
+            SceneManager.ReadAheadFromBuildList(options.Scene);
         }
     }
 

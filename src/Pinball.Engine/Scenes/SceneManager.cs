@@ -31,6 +31,7 @@ public static class SceneManager
         {
             _scenesFolder = value;
             Current.Value.BuildList = null;
+            Current.Value.BuildListAhead = null;
         }
     }
 
@@ -103,6 +104,67 @@ public static class SceneManager
     /// <inheritdoc cref="ReadAhead(string)"/>
     public static void ReadAhead(int buildIndex) => ReadAheadFile(GetScenePathByBuildIndex(buildIndex));
 
+    /// <summary>
+    /// As <see cref="ReadAhead(string)"/> for the scene named <paramref name="name"/> (null: the first of the build
+    /// list), with the build list itself read on the worker too: the run's first use of the build list takes it. A
+    /// name the list lacks reads no scene ahead (its load says so); a build list that does not read fails its first
+    /// use, as it would have.
+    /// </summary>
+    public static void ReadAheadFromBuildList(string? name)
+    {
+        var state = Current.Value;
+        if (state.BuildList is not null || state.BuildListAhead is not null)
+        {
+            var index = name is null ? (List.Count > 0 ? 0 : -1) : List.IndexOf(name);
+            if (index >= 0)
+            {
+                ReadAhead(index);
+            }
+            return;
+        }
+        var folder = ScenesFolder;
+        state.BuildListAhead = Task.Run(() => ReadListAndScene(folder, name));
+    }
+
+    private static ListAhead ReadListAndScene(string folder, string? name)
+    {
+        var list = BuildList.Read(folder);
+        var index = name is null ? (list.Count > 0 ? 0 : -1) : list.IndexOf(name);
+        if (index < 0)
+        {
+            return new ListAhead(list, null, null);
+        }
+        var path = list.Paths[index];
+        try
+        {
+            return new ListAhead(list, path, Task.FromResult(SceneSource.Read(path)));
+        }
+        catch (Exception e) when (e is SceneFileException or IOException or UnauthorizedAccessException)
+        {
+            return new ListAhead(list, path, Task.FromException<SceneSource>(e));
+        }
+    }
+
+    /// <summary>The build list read ahead, and the scene read from it (its path, and the read or its failure).</summary>
+    private sealed record ListAhead(BuildList List, string? ScenePath, Task<SceneSource>? Scene);
+
+    /// <summary>The build list read ahead, taken once (with the scene read from it), or null when none was.</summary>
+    private static BuildList? TakeListAhead()
+    {
+        var state = Current.Value;
+        if (state.BuildListAhead is not { } task)
+        {
+            return null;
+        }
+        state.BuildListAhead = null;
+        var ahead = task.GetAwaiter().GetResult();
+        if (ahead is { ScenePath: { } path, Scene: { } scene })
+        {
+            state.ReadsAhead.TryAdd(path, scene);
+        }
+        return ahead.List;
+    }
+
     /// <summary>As <see cref="ReadAhead(string)"/>, for a scene file given by its path.</summary>
     public static void ReadAheadFile(string path)
     {
@@ -172,7 +234,7 @@ public static class SceneManager
     }
 
     // Read once per run, so a run sees one build list even if the file changes under it.
-    private static BuildList List => Current.Value.BuildList ??= BuildList.Read(ScenesFolder);
+    private static BuildList List => Current.Value.BuildList ??= TakeListAhead() ?? BuildList.Read(ScenesFolder);
 
     private static int CheckIndex(int buildIndex)
     {
@@ -200,6 +262,7 @@ public static class SceneManager
     private sealed class State
     {
         public BuildList? BuildList;
+        public Task<ListAhead>? BuildListAhead;
         public readonly Dictionary<string, Task<SceneSource>> ReadsAhead = new();
         public readonly Dictionary<string, Scene> BuiltAhead = new();
         public Action<Scene>? Loaded;

@@ -57,6 +57,70 @@ public sealed class SceneReadAheadTests
         Assert.False(GameObject.Find("Temp")!.IsDestroyed);
     }
 
+    [Fact]
+    public void A_scene_read_ahead_with_its_build_list_is_what_its_load_builds()
+    {
+        SceneManager.ScenesFolder = PathOf("BuildList");
+        var direct = Outcome(() => SceneManager.LoadScene("First"));
+        _ = new HeadlessHost();
+        using var dir = new TempDirectory();
+        foreach (var file in Directory.GetFiles(PathOf("BuildList")))
+        {
+            File.Copy(file, Path.Combine(dir.Path, Path.GetFileName(file)));
+        }
+        SceneManager.ScenesFolder = dir.Path;
+        SceneManager.ReadAheadFromBuildList("First");
+        // The list's first use waits for the worker, which has read the scene by then: a change after it is not seen.
+        Assert.Equal(3, SceneManager.sceneCountInBuildSettings);
+        File.WriteAllText(Path.Combine(dir.Path, "First.scene.json"), """{ "objects": [{ "name": "Changed", "components": [] }] }""");
+
+        Assert.Equal(direct, Outcome(() => SceneManager.LoadScene("First")));
+    }
+
+    [Theory]
+    [InlineData("Broken")]
+    [InlineData("Missing")]
+    public void A_scene_read_ahead_with_its_build_list_fails_its_load_as_a_direct_load_does(string name)
+    {
+        SceneManager.ScenesFolder = PathOf("BuildList");
+        var direct = Outcome(() => SceneManager.LoadScene(name));
+        _ = new HeadlessHost();
+        SceneManager.ScenesFolder = PathOf("BuildList");
+
+        SceneManager.ReadAheadFromBuildList(name);
+
+        Assert.Equal(direct, Outcome(() => SceneManager.LoadScene(name)));
+    }
+
+    [Fact]
+    public void A_build_list_that_does_not_read_fails_its_first_use_after_a_read_ahead_as_without_one()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(Path.Combine(dir.Path, "BuildList.json"), """{ "scenes": "First.scene.json" }""");
+        SceneManager.ScenesFolder = dir.Path;
+        var direct = Assert.Throws<SceneFileException>(() => SceneManager.sceneCountInBuildSettings);
+        _ = new HeadlessHost();
+        SceneManager.ScenesFolder = dir.Path;
+
+        SceneManager.ReadAheadFromBuildList(null);
+
+        Assert.Equal(direct.Message, Assert.Throws<SceneFileException>(() => SceneManager.sceneCountInBuildSettings).Message);
+    }
+
+    /// <summary>The loaded scene's name and objects, or the failure's type and message.</summary>
+    private static string Outcome(Func<Scene> load)
+    {
+        try
+        {
+            var scene = load();
+            return $"{scene.name}: {string.Join(", ", scene.RootObjects.Select(o => o.name))}";
+        }
+        catch (Exception e) when (e is SceneFileException or ArgumentException)
+        {
+            return $"{e.GetType().Name}: {e.Message}";
+        }
+    }
+
     [DllImport("libc", EntryPoint = "mkfifo")]
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 }
