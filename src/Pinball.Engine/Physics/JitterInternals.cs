@@ -23,6 +23,10 @@ internal static class JitterInternals
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     public static extern ref HashSet<RigidBody> BodiesOf(Island island);
 
+    /// <summary>The moving bodies a body touches, which Jitter2 makes empty and grows at the first such touch.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    public static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPool(World world);
 
@@ -40,6 +44,14 @@ internal static class JitterInternals
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
     private static extern ref Dictionary<ArbiterKey, Arbiter> CcdPairs(World world);
+
+    /// <summary>The broad phase's nodes freed by removed shapes (two each), for shapes added later.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
+
+    /// <summary>Broad-phase nodes freed before shapes are added again: a piece switched off in play (a kickback's
+    /// barrier) frees two per shape, and the stack of free nodes grew then.</summary>
+    private const int FreedTreeNodes = 256;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
     private static extern ref Dictionary<int, int> HandleToIsland(World world);
@@ -66,6 +78,7 @@ internal static class JitterInternals
         CcdContacts(world).EnsureCapacity(contacts);
         CcdPairs(world).EnsureCapacity(contacts);
         HandleToIsland(world).EnsureCapacity(contacts);
+        FreeNodesOf(world.DynamicTree).EnsureCapacity(FreedTreeNodes);
         // Lists and bags of Jitter2's private types, reached by name.
         foreach (var name in (ReadOnlySpan<string>)["sortedContacts", "sortedSmallConstraints", "sortedConstraints", "islandRanges"])
         {

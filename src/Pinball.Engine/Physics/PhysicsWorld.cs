@@ -298,6 +298,8 @@ public sealed class PhysicsWorld
     /// ball rolling over a mesh's seams touches eight or more of its triangles at once (seen in play, with room).
     /// </summary>
     private const int BusyContactRoom = 32;
+    /// <summary>Moving bodies a moving body touches at once: the ball on both bats and a kicker, with room.</summary>
+    private const int ConnectionRoom = 8;
     // The world's working sets, sized when it is made: touching pairs at once (a ball among walls, bats, posts and
     // targets, with room), shapes swept together (the ball and the bats it strikes) and the hits each sweep finds.
     private const int ReservedContacts = 128;
@@ -330,8 +332,10 @@ public sealed class PhysicsWorld
         }
         if (moves)
         {
-            // Its island gains the bodies it touches; a static body has none.
+            // Its island gains the bodies it touches, and it keeps a list of the moving ones (the ball on a bat);
+            // a static body has neither.
             JitterInternals.BodiesOf(body.Island).EnsureCapacity(JitterInternals.IslandRoom);
+            JitterInternals.ConnectionsOf(body).EnsureCapacity(ConnectionRoom);
         }
     }
 

@@ -18,7 +18,9 @@ public sealed class Font : IGlyphMetrics
     private static readonly Dictionary<string, Font> Loaded = new();
 
     private readonly HashSet<int> _covered;
-    private readonly SortedSet<int> _requested = new();
+    // Kept sorted (the atlas lists its glyphs in this order); a list rather than a tree, so that sized ahead for the
+    // expected characters, taking them in makes nothing.
+    private readonly List<int> _requested = new();
     private readonly SortedSet<int> _expected = new();
     // Expected characters not requested yet: asked every frame, so counted rather than found.
     private int _expectedAhead;
@@ -31,7 +33,7 @@ public sealed class Font : IGlyphMetrics
         _covered = covered;
         for (var c = 0x20; c < 0x7F; c++)
         {
-            _requested.Add(c);
+            AddRequested(c);
         }
     }
 
@@ -78,11 +80,14 @@ public sealed class Font : IGlyphMetrics
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
-            if (cp >= 0x20 && !_requested.Contains(cp) && (_covered.Count == 0 || _covered.Contains(cp)) && _expected.Add(cp))
+            if (cp >= 0x20 && !IsRequested(cp) && (_covered.Count == 0 || _covered.Contains(cp)) && _expected.Add(cp))
             {
                 _expectedAhead++;
             }
         }
+        // Room for them all, so that an atlas made ahead is taken in without growing the sets.
+        _requested.EnsureCapacity(_requested.Count + _expectedAhead);
+        _advances.EnsureCapacity(_requested.Count + _expectedAhead);
     }
 
     /// <summary>Whether every character of the text was requested or expected: showing it rebuilds no atlas once the expected ones are in.</summary>
@@ -90,7 +95,7 @@ public sealed class Font : IGlyphMetrics
     {
         foreach (var rune in text.EnumerateRunes())
         {
-            if (rune.Value >= 0x20 && !_requested.Contains(rune.Value) && !_expected.Contains(rune.Value))
+            if (rune.Value >= 0x20 && !IsRequested(rune.Value) && !_expected.Contains(rune.Value))
             {
                 return false;
             }
@@ -104,16 +109,63 @@ public sealed class Font : IGlyphMetrics
     /// <summary>Requests characters given as codepoints (an atlas made ahead now in use), with their advances at size 1 when known.</summary>
     internal void RequestCodepoints(int[] codepoints, float[]? advances)
     {
-        var text = new System.Text.StringBuilder();
+        var added = false;
+        List<int>? outside = null;
         for (var i = 0; i < codepoints.Length; i++)
         {
-            text.Append(TextLayout.FromCodepoint(codepoints[i]));
+            var cp = codepoints[i];
             if (advances is not null)
             {
-                _advances.TryAdd(codepoints[i], advances[i]);
+                _advances.TryAdd(cp, advances[i]);
+            }
+            if (cp >= 0x20 && AddRequested(cp))
+            {
+                added = true;
+                if (_covered.Count > 0 && !_covered.Contains(cp))
+                {
+                    (outside ??= new List<int>()).Add(cp);
+                }
+                if (_expected.Contains(cp))
+                {
+                    _expectedAhead--;
+                }
             }
         }
-        RequestCharacters(text.ToString());
+        if (outside is not null)
+        {
+            FallBackIfOutside(outside);
+        }
+        if (added)
+        {
+            Version++;
+        }
+    }
+
+    /// <summary>Whether the character is served now.</summary>
+    private bool IsRequested(int codepoint) => _requested.BinarySearch(codepoint) >= 0;
+
+    /// <summary>Whether every character served now is among <paramref name="sorted"/> (ascending).</summary>
+    internal bool RequestedAllIn(int[] sorted)
+    {
+        foreach (var cp in _requested)
+        {
+            if (Array.BinarySearch(sorted, cp) < 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private bool AddRequested(int codepoint)
+    {
+        var at = _requested.BinarySearch(codepoint);
+        if (at >= 0)
+        {
+            return false;
+        }
+        _requested.Insert(~at, codepoint);
+        return true;
     }
 
     /// <summary>
@@ -144,7 +196,7 @@ public sealed class Font : IGlyphMetrics
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
-            if (cp >= 0x20 && _requested.Add(cp))
+            if (cp >= 0x20 && AddRequested(cp))
             {
                 (added ??= new List<int>()).Add(cp);
                 if (_expected.Contains(cp))
@@ -157,6 +209,13 @@ public sealed class Font : IGlyphMetrics
         {
             return;
         }
+        FallBackIfOutside(added);
+        Version++;
+    }
+
+    /// <summary>Switches to the system's Chinese font when some newly served character is outside the shipped set.</summary>
+    private void FallBackIfOutside(List<int> added)
+    {
         if (!usesSystemFallback && _covered.Count > 0 && added.Any(cp => !_covered.Contains(cp)))
         {
             if (SystemFonts.Cjk() is not null)
@@ -167,7 +226,6 @@ public sealed class Font : IGlyphMetrics
                     string.Concat(added.Where(cp => !_covered.Contains(cp)).Select(TextLayout.FromCodepoint)), SystemFonts.Cjk()!.Name);
             }
         }
-        Version++;
     }
 
     /// <summary>The advance of a character at font size 1.</summary>

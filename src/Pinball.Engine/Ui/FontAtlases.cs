@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Pinball.Engine;
@@ -31,6 +32,8 @@ internal static unsafe class FontAtlases
         public Raylib_cs.Image Atlas;
         public int Count;
         public int Size;
+        // Each glyph's advance at size 1, worked out on the worker so that taking the atlas in makes nothing.
+        public float[] Advances = [];
 
         public void Free()
         {
@@ -57,6 +60,7 @@ internal static unsafe class FontAtlases
         if (!Atlases.TryGetValue(font, out var entry))
         {
             Atlases[font] = entry = new Entry();
+            BindCallsOfTakingAhead();
         }
         if (entry.Native.Texture.Id == 0)
         {
@@ -74,6 +78,31 @@ internal static unsafe class FontAtlases
         }
         StartAhead(font, entry);
         return entry.Native;
+    }
+
+    /// <summary>
+    /// Binds the raylib calls that taking in (or dropping) an atlas made ahead is the first to make: a call into
+    /// raylib allocates when it is first bound, and that atlas lands in whatever frame its worker finishes, in play.
+    /// </summary>
+    private static void BindCallsOfTakingAhead()
+    {
+        Marshal.Prelink(((Action<Raylib_cs.Font>)Raylib.UnloadFont).Method);
+        Marshal.Prelink(((Action<Raylib_cs.Image>)Raylib.UnloadImage).Method);
+        Marshal.Prelink(((UnloadGlyphs)Raylib.UnloadFontData).Method);
+        Marshal.Prelink(((FreeMemory)Raylib.MemFree).Method);
+    }
+
+    private delegate void UnloadGlyphs(GlyphInfo* glyphs, int count);
+
+    private delegate void FreeMemory(void* memory);
+
+    /// <summary>Waits for the atlases being made ahead without putting them in use (tests).</summary>
+    internal static void WaitAhead()
+    {
+        foreach (var entry in Atlases.Values)
+        {
+            entry.Ahead?.Wait();
+        }
     }
 
     /// <summary>Waits for the atlases being made ahead and puts them in use (tests).</summary>
@@ -149,7 +178,20 @@ internal static unsafe class FontAtlases
     }
 
     // Its own method: a lambda's captures in StartAhead would be allocated on every call, before the early return.
-    private static Task<Prepared> OnWorker(byte[] bytes, int size, int[] codepoints) => Task.Run(() => Prepare(bytes, size, codepoints));
+    private static Task<Prepared> OnWorker(byte[] bytes, int size, int[] codepoints) => Task.Run(() => WithAdvances(Prepare(bytes, size, codepoints)));
+
+    private static Prepared WithAdvances(Prepared prepared)
+    {
+        if (prepared.Glyphs is not null)
+        {
+            prepared.Advances = new float[prepared.Count];
+            for (var i = 0; i < prepared.Count; i++)
+            {
+                prepared.Advances[i] = prepared.Glyphs[i].AdvanceX / (float)Font.BaseSize;
+            }
+        }
+        return prepared;
+    }
 
     /// <summary>Puts a finished ahead atlas in use if it still holds every requested character at the atlas's size; else drops it.</summary>
     private static void TakeAhead(Font font, Entry entry)
@@ -160,20 +202,15 @@ internal static unsafe class FontAtlases
         }
         entry.Ahead = null;
         var prepared = ahead.Result;
-        var holds = entry.AheadCodepoints.ToHashSet();
-        if (prepared.Glyphs is null || prepared.Size < entry.Size || font.usesSystemFallback || !font.Requested.All(holds.Contains))
+        // The atlas's characters are sorted: looked up there, nothing is made for the check.
+        if (prepared.Glyphs is null || prepared.Size < entry.Size || font.usesSystemFallback || !font.RequestedAllIn(entry.AheadCodepoints))
         {
             prepared.Free();
             return;
         }
         // The font now serves them, and this atlas is its current one. At the base size the glyphs give the
         // advances the font would measure when they are first laid out.
-        var advances = new float[prepared.Count];
-        for (var i = 0; i < prepared.Count; i++)
-        {
-            advances[i] = prepared.Glyphs[i].AdvanceX / (float)Font.BaseSize;
-        }
-        font.RequestCodepoints(entry.AheadCodepoints, prepared.Size == Font.BaseSize ? advances : null);
+        font.RequestCodepoints(entry.AheadCodepoints, prepared.Size == Font.BaseSize ? prepared.Advances : null);
         var native = Upload(font, prepared);
         Unload(entry);
         (entry.Native, entry.Version, entry.Size) = (native, font.Version, prepared.Size);

@@ -172,8 +172,9 @@ public sealed class AutoplayRecorder : Component
     }
 
     // The handler empties the record in the step it decides, so the count is taken from the step before.
-    // The report's keys for 0 to 7 volumes passed, made once so that a skill shot allocates nothing.
-    private static readonly string[] VolumeKeys = ["0", "1", "2", "3", "4", "5", "6", "7"];
+    // The report's keys for 0 to 7 volumes passed, made with the recorder so that a skill shot allocates nothing
+    // (a static array was made at the first skill shot, in play).
+    private readonly string[] _volumeKeys = ["0", "1", "2", "3", "4", "5", "6", "7"];
 
     private void WatchSkillShot()
     {
@@ -183,7 +184,7 @@ public sealed class AutoplayRecorder : Component
         }
         if (_handler.isHandled && !_handled)
         {
-            var key = VolumeKeys[Math.Clamp(_volumesBefore, 0, VolumeKeys.Length - 1)];
+            var key = _volumeKeys[Math.Clamp(_volumesBefore, 0, _volumeKeys.Length - 1)];
             report.skill_shots[key] = report.skill_shots.GetValueOrDefault(key) + 1;
         }
         _handled = _handler.isHandled;

@@ -36,6 +36,8 @@ public sealed class UIScore : UIBase, IGameScreen
     public Announcer? announcer;
     [SerializeField] private Vector3 _vecOffset;
     private readonly List<FlyingScore> _flyPool = new();
+    // Made with the component: a lambda's cached delegate would be made at its first call, a game's first award.
+    private readonly Predicate<FlyingScore> _isGone = static f => f.IsDestroyed || f.gameObject.IsDestroyed;
     private ScoreManager? _subscribedScore;
 
     /// <summary>True while the key is absent; false stores it, true deletes it.</summary>
@@ -174,7 +176,7 @@ public sealed class UIScore : UIBase, IGameScreen
     /// <summary>A finished floating text shown again with the template's colour, or a new copy of the template.</summary>
     private FlyingScore TakeFlyingScore(Text template, UICore ui)
     {
-        _flyPool.RemoveAll(static f => f.IsDestroyed || f.gameObject.IsDestroyed);
+        _flyPool.RemoveAll(_isGone);
         foreach (var pooled in _flyPool)
         {
             if (pooled.IsFree && pooled.transform.parent == ui.transform)
@@ -201,7 +203,7 @@ public sealed class UIScore : UIBase, IGameScreen
         {
             return;
         }
-        _flyPool.RemoveAll(static f => f.IsDestroyed || f.gameObject.IsDestroyed);
+        _flyPool.RemoveAll(_isGone);
         while (_flyPool.Count < PreparedFlyingScores)
         {
             MakeFlyingScore(_flyScoreTemplate, ui).GetComponent<Text>()!.enabled = false;

@@ -66,6 +66,38 @@ public sealed class CollisionTests
         Assert.Equal(["CollisionEnter Ball", "CollisionEnter Other", "CollisionExit Other", "CollisionExit Ball"], floorLog.lines);
     }
 
+    [Fact]
+    public void A_wall_switched_off_and_on_in_play_allocates_nothing_and_stops_the_ball_again()
+    {
+        var f = new PhysicsFixture();
+        // Three pieces, as a guide wall is made of: switched off, they free more broad-phase nodes than one does.
+        var wall = f.Box("Wall", Vector3.Zero, new Vector3(0.02f, 0.2f, 0.4f));
+        for (var i = 1; i <= 2; i++)
+        {
+            var piece = wall.gameObject.AddComponent<BoxCollider>();
+            piece.size = new Vector3(0.02f, 0.2f, 0.1f);
+            piece.center = new Vector3(0, 0, 0.2f * i);
+        }
+        // Another wall switched off and on first, so that what any first switch costs once is paid.
+        var other = f.Box("Other", new Vector3(2f, 0, 0), new Vector3(0.1f, 0.1f, 0.1f));
+        f.Steps(2);
+        other.gameObject.SetActive(false);
+        other.gameObject.SetActive(true);
+        f.Steps(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        wall.gameObject.SetActive(false);
+        wall.gameObject.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var ball = f.Ball("Ball", new Vector3(-0.2f, 0, 0), gravity: false);
+        ball.velocity = new Vector3(2f, 0, 0);
+        f.Steps(200);
+        // Stopped against the wall's face (half its thickness and the ball's radius short of its middle).
+        Assert.InRange(ball.position.X, -0.06f, -0.04f);
+        Assert.InRange(ball.velocity.X, -0.5f, 0.01f);
+    }
+
     private sealed class FreezeOnHit : Component
     {
         protected internal override void OnCollisionEnter(Collision collision) => GetComponent<Rigidbody>()!.isKinematic = true;

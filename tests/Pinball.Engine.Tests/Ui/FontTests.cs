@@ -203,7 +203,11 @@ public sealed class FontTests
                 FontAtlases.For(font);
                 var before = FontAtlases.Builds;
                 font.RequestCharacters(requestedMeanwhile);
+                FontAtlases.WaitAhead();
+                // Taken in (or dropped) on the main thread, in whatever frame the worker finishes: nothing is made then.
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
                 FontAtlases.FinishAhead();
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
                 font.RequestCharacters(Line);
                 var atlas = FontAtlases.For(font);
 

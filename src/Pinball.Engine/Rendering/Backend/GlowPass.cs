@@ -209,6 +209,10 @@ internal sealed class GlowPass
         _pixels = new uint[width * height];
         _bandMin = new int[(height + Band - 1) / Band];
         _bandMax = new int[_bandMin.Length];
+        // At most one rectangle per band: room for all now, so a new peak of lit bands in play does not grow them.
+        _across.EnsureCapacity(_bandMin.Length);
+        _down.EnsureCapacity(_bandMin.Length);
+        _lit.EnsureCapacity(_bandMin.Length);
     }
 
     private static RenderTexture2D Make(int width, int height)

@@ -12,8 +12,9 @@ internal sealed unsafe class TrailDrawer
     private readonly Dictionary<TrailRenderer, Raylib_cs.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
     // Meshes of trails that went away (the ball's while it is held or off the table), handed to the next trail
     // that needs one: every mesh has the same size and index buffer, and drawing rewrites its vertices and colours.
-    private readonly Stack<Raylib_cs.Mesh> _spare = new();
-    private readonly List<TrailRenderer> _gone = new();
+    // Room for a few trails, so that the first trail to go away in play does not grow them.
+    private readonly Stack<Raylib_cs.Mesh> _spare = new(4);
+    private readonly List<TrailRenderer> _gone = new(4);
     private readonly Vector3[] _vertices = new Vector3[Capacity * 2];
     private readonly byte[] _colors = new byte[Capacity * 2 * 4];
 

@@ -39,6 +39,11 @@ public sealed class SpotTarget : Component
         anim = GetComponent<Animator>();
         _hits = DeviceHits.Register(this, DeviceKind.SpotTarget);
         _faceMaterial = face?.sharedMaterial;
+        if (face is not null && flashMaterial is not null)
+        {
+            // The flash is first shown at a ball's hit in play; the drawing gets ready for it now.
+            face.PrepareLook(flashMaterial);
+        }
     }
 
     protected override void Start()

@@ -43,7 +43,9 @@ public sealed class WormholesManager : Component
     /// <summary>The wormhole target bank whose completion lights the wormholes (optional; <see cref="TargetHit"/> is public).</summary>
     public SpotTargetsGroup? targets;
 
-    private readonly Dictionary<WormholeColor, WormholeKicker> _kickers = new();
+    // The comparer named here is made with the component: left to the dictionary, the colours' default comparer
+    // would be made at the first look-up, a ball's first wormhole in play.
+    private readonly Dictionary<WormholeColor, WormholeKicker> _kickers = new(EqualityComparer<WormholeColor>.Default);
     private readonly Dictionary<WormholeKicker, Action> _onShot = new();
     private WormholeKicker? _pendingKicker;
     private bool _pendingSame;

@@ -9,7 +9,8 @@ namespace Pinball.Table;
 public sealed class ScoreManager : Component
 {
     /// <summary>The score achievements that every award progresses, in reporting order.</summary>
-    internal static readonly string[] ScoreAchievements =
+    // Made with the component: as a static array it was made at the run's first award (88 B).
+    private readonly string[] _scoreAchievements =
     [
         GPGSIds.achievement_great_score,
         GPGSIds.achievement_super_score,
@@ -45,7 +46,7 @@ public sealed class ScoreManager : Component
         var achievements = Core.AchievementsManager;
         if (achievements is not null)
         {
-            foreach (var achievement in ScoreAchievements)
+            foreach (var achievement in _scoreAchievements)
             {
                 achievements.HandleAchievementProgress(achievement, product);
             }
