@@ -57,11 +57,7 @@ internal static unsafe class FontAtlases
     public static Raylib_cs.Font For(Font font, float largestPixelSize = 0f)
     {
         var wanted = SizeFor(largestPixelSize);
-        if (!Atlases.TryGetValue(font, out var entry))
-        {
-            Atlases[font] = entry = new Entry();
-            BindCallsOfTakingAhead();
-        }
+        var entry = EntryFor(font);
         if (entry.Native.Texture.Id == 0)
         {
             // The first atlas, when begun ahead, is taken rather than rasterised again here.
@@ -78,6 +74,16 @@ internal static unsafe class FontAtlases
         }
         StartAhead(font, entry);
         return entry.Native;
+    }
+
+    private static Entry EntryFor(Font font)
+    {
+        if (!Atlases.TryGetValue(font, out var entry))
+        {
+            Atlases[font] = entry = new Entry();
+            BindCallsOfTakingAhead();
+        }
+        return entry;
     }
 
     /// <summary>
@@ -157,10 +163,7 @@ internal static unsafe class FontAtlases
     /// </summary>
     public static void PrepareAhead(Font font, float largestPixelSize)
     {
-        if (!Atlases.TryGetValue(font, out var entry))
-        {
-            Atlases[font] = entry = new Entry();
-        }
+        var entry = EntryFor(font);
         if (entry.Native.Texture.Id != 0 || entry.Ahead is not null || font.usesSystemFallback)
         {
             return;
