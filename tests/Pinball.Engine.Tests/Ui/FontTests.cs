@@ -111,12 +111,7 @@ public sealed class FontTests
     [DisplayFact]
     public void The_atlas_matches_raylibs_own_loader_glyph_for_glyph_and_comes_with_its_mipmaps()
     {
-        _ = new HeadlessHost();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-#pragma warning disable RS0030 // a bare window for the atlas's texture; DisplayFact has found a display
-        Raylib.InitWindow(64, 64, "atlas check");
-#pragma warning restore RS0030
-        try
+        InBareWindow("atlas check", () =>
         {
             var font = Font.Load(Font.DefaultPath);
             font.RequestCharacters("开始游戏 Score 0123456789 GRAVITY WELL");
@@ -140,23 +135,13 @@ public sealed class FontTests
             {
                 Raylib.UnloadFont(raylibs);
             }
-        }
-        finally
-        {
-            UiRenderer.ReleaseGpuResources();
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     [DisplayFact]
     public void A_first_atlas_begun_ahead_is_taken_by_the_first_draw_unless_that_draw_needs_it_larger()
     {
-        _ = new HeadlessHost();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-#pragma warning disable RS0030 // a bare window for the atlas's texture; DisplayFact has found a display
-        Raylib.InitWindow(64, 64, "first atlas ahead");
-#pragma warning restore RS0030
-        try
+        InBareWindow("first atlas ahead", () =>
         {
             foreach (var (preparedAt, drawnAt, builds) in new[] { (40f, 40f, 0), (100f, 40f, 0), (40f, 100f, 1) })
             {
@@ -172,23 +157,13 @@ public sealed class FontTests
                     Assert.Equal(c, Raylib.GetGlyphInfo(atlas, c).Value);
                 }
             }
-        }
-        finally
-        {
-            UiRenderer.ReleaseGpuResources();
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     [DisplayFact]
     public void Expected_characters_come_in_an_atlas_made_ahead_so_their_first_showing_builds_none_on_the_main_thread()
     {
-        _ = new HeadlessHost();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-#pragma warning disable RS0030 // a bare window for the atlas's texture; DisplayFact has found a display
-        Raylib.InitWindow(64, 64, "atlas ahead");
-#pragma warning restore RS0030
-        try
+        InBareWindow("atlas ahead", () =>
         {
             const string Line = "击中任务目标来选择任务";
             // Asked for while the atlas ahead was being made, which does not hold it: that atlas is dropped, one is built.
@@ -220,6 +195,20 @@ public sealed class FontTests
                 // Laid out as by a font that never expected them.
                 Assert.Equal(Font.Load(Font.DefaultPath).Advance('选'), font.Advance('选'));
             }
+        });
+    }
+
+    /// <summary>Runs the check with a bare window open (an atlas's texture needs a GL context), then frees the atlases and closes it.</summary>
+    private static void InBareWindow(string title, Action check)
+    {
+        _ = new HeadlessHost();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+#pragma warning disable RS0030 // a bare window for the atlases' textures; DisplayFact has found a display
+        Raylib.InitWindow(64, 64, title);
+#pragma warning restore RS0030
+        try
+        {
+            check();
         }
         finally
         {
